@@ -1,0 +1,123 @@
+using LearningTrain.Engine.Assets;
+using LearningTrain.Engine.Core;
+
+namespace LearningTrain.Engine.Audio;
+
+/// <summary>
+/// A sound emitter on a scene object. Clips played once overlap whatever is playing. Whether the
+/// source is playing is tracked in game time from the clips' lengths, so it behaves the same with
+/// or without a sound device.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private sealed class Voice
+    {
+        public required AudioClip Clip;
+        public required bool Loop;
+        public double StartedAt;
+        public double PlayedBeforePause;
+        public bool Paused;
+        public IVoice? Device;
+        public bool IsMain;
+    }
+
+    private readonly List<Voice> _voices = new();
+
+    /// <summary>The source's own clip, played by <see cref="Play"/> and on creation when <see cref="playOnAwake"/>.</summary>
+    public AudioClip? clip;
+    public bool loop;
+    public bool playOnAwake;
+    public float volume = 1f;
+
+    public override void Awake()
+    {
+        if (playOnAwake && clip != null) Play();
+    }
+
+    /// <summary>True while any clip of this source is sounding (not paused, not finished).</summary>
+    public bool IsPlaying
+    {
+        get
+        {
+            Prune();
+            return _voices.Exists(v => !v.Paused);
+        }
+    }
+
+    /// <summary>Plays the source's own clip from the start, replacing its previous play.</summary>
+    public void Play()
+    {
+        if (clip == null) return;
+        foreach (var v in _voices.Where(v => v.IsMain).ToList()) StopVoice(v);
+        StartVoice(clip, loop, isMain: true);
+    }
+
+    /// <summary>Plays a clip once over whatever this source is playing.</summary>
+    public void PlayOneShot(AudioClip oneShot) => StartVoice(oneShot, isLooping: false, isMain: false);
+
+    public void Pause()
+    {
+        Prune();
+        var now = Runtime.Time.Now;
+        foreach (var v in _voices.Where(v => !v.Paused))
+        {
+            v.PlayedBeforePause += now - v.StartedAt;
+            v.Paused = true;
+            v.Device?.Pause();
+        }
+    }
+
+    /// <summary>Resumes every paused clip from where it was paused.</summary>
+    public void UnPause()
+    {
+        var now = Runtime.Time.Now;
+        foreach (var v in _voices.Where(v => v.Paused))
+        {
+            v.StartedAt = now;
+            v.Paused = false;
+            v.Device?.Resume();
+        }
+    }
+
+    public void Stop()
+    {
+        foreach (var v in _voices.ToList()) StopVoice(v);
+    }
+
+    public override void OnDestroy() => Stop();
+
+    private void StartVoice(AudioClip c, bool isLooping, bool isMain)
+    {
+        Prune();
+        var voice = new Voice { Clip = c, Loop = isLooping, StartedAt = Runtime.Time.Now, IsMain = isMain };
+        voice.Device = Runtime.Host.Audio.Play(c, isLooping, volume);
+        _voices.Add(voice);
+        Runtime.Audio.NotePlayed(this, c);
+    }
+
+    private void StopVoice(Voice v)
+    {
+        v.Device?.Stop();
+        _voices.Remove(v);
+    }
+
+    private void Prune()
+    {
+        if (_voices.Count == 0 || SceneObject == null) return;
+        var now = Runtime.Time.Now;
+        _voices.RemoveAll(v => !v.Loop && !v.Paused && v.PlayedBeforePause + (now - v.StartedAt) >= v.Clip.Length);
+    }
+}
+
+/// <summary>Engine-wide sound bookkeeping: who played what and when (the headless host records it).</summary>
+public sealed class AudioSystem
+{
+    private readonly GameRuntime _runtime;
+
+    internal AudioSystem(GameRuntime runtime) => _runtime = runtime;
+
+    /// <summary>Raised for every clip started on any source.</summary>
+    public event Action<AudioSource, AudioClip>? ClipPlayed;
+
+    internal void NotePlayed(AudioSource source, AudioClip clip) => ClipPlayed?.Invoke(source, clip);
+}

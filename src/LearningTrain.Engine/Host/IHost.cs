@@ -1,0 +1,42 @@
+using System.Numerics;
+using LearningTrain.Engine.Audio;
+using LearningTrain.Engine.Input;
+
+namespace LearningTrain.Engine.Host;
+
+/// <summary>The kind of device the game runs on.</summary>
+public enum RuntimePlatform
+{
+    Desktop,
+    Headless,
+    Android,
+    IPhone,
+}
+
+/// <summary>
+/// What the engine needs from whoever runs it (the desktop window, the headless test host, a phone):
+/// the pointer, the screen size, an audio device and a few system calls. The host also draws the
+/// frame's draw list and feeds the frame time.
+/// </summary>
+public interface IHost
+{
+    RuntimePlatform Platform { get; }
+
+    /// <summary>Size in pixels of the game's 16:9 view (inside any letterbox).</summary>
+    Vector2 ScreenSize { get; }
+
+    PointerState ReadPointer();
+
+    IAudioDevice Audio { get; }
+
+    void Quit();
+
+    /// <summary>Opens a web address with the system's browser. The engine only passes https addresses.</summary>
+    void OpenUrl(string url);
+
+    /// <summary>Saves the frame that is drawn next as a PNG file.</summary>
+    void CaptureScreen(string path);
+
+    /// <summary>Decodes a texture ahead of drawing, so a background scene load can make real progress. May run on any thread.</summary>
+    void PreloadTexture(Assets.Texture texture);
+}

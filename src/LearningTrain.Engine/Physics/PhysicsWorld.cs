@@ -1,0 +1,275 @@
+using System.Numerics;
+using LearningTrain.Engine.Core;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using nkast.Aether.Physics2D.Dynamics.Joints;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace LearningTrain.Engine.Physics;
+
+/// <summary>
+/// The game's 2D physics over Aether. Bodies are built from the scene's colliders and kept in step with
+/// their objects; after each step the contacts that began are reported as trigger-enter (either box a
+/// trigger) or collision-enter. Contacts are never solved: nothing in the game is pushed by another.
+/// An ignored pair stays silent for good.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    private sealed class BodyState
+    {
+        public required Body Body;
+        public required SceneObject Owner;
+        public RigidBody2D? RigidBody;
+        public Vector2 LastWritten;
+        public float LastRotation;
+    }
+
+    private sealed class ColliderState
+    {
+        public required BoxCollider Collider;
+        public Fixture? Fixture;
+        public BodyState? Body;
+        public Vector2 BuiltSize;
+        public Vector2 BuiltOffset;
+        public bool BuiltTrigger;
+    }
+
+    private sealed class JointState
+    {
+        public required SliderJoint Joint;
+        public PrismaticJoint? Aether;
+        public Body? Ground;
+    }
+
+    private readonly GameRuntime _runtime;
+    private readonly World _world = new(AVector2.Zero);
+    private readonly Dictionary<BoxCollider, ColliderState> _colliders = new();
+    private readonly Dictionary<SceneObject, BodyState> _bodies = new();
+    private readonly Dictionary<RigidBody2D, SceneObject> _rigidBodies = new();
+    private readonly Dictionary<SliderJoint, JointState> _joints = new();
+    private readonly HashSet<(long, long)> _ignored = new();
+    private HashSet<(long, long)> _touching = new();
+
+    internal PhysicsWorld(GameRuntime runtime)
+    {
+        _runtime = runtime;
+        _world.ContactManager.PreSolve += (Contact contact, ref nkast.Aether.Physics2D.Collision.Manifold _) => contact.Enabled = false;
+    }
+
+    public int BodyCount => _world.BodyList.Count;
+
+    internal void Register(BoxCollider c) => _colliders.TryAdd(c, new ColliderState { Collider = c });
+
+    internal void Unregister(BoxCollider c)
+    {
+        if (!_colliders.Remove(c, out var state)) return;
+        RemoveFixture(state);
+    }
+
+    internal void Register(RigidBody2D rb) => _rigidBodies[rb] = rb.SceneObject;
+
+    internal void Unregister(RigidBody2D rb)
+    {
+        _rigidBodies.Remove(rb);
+        if (_bodies.Remove(rb.SceneObject, out var body))
+        {
+            foreach (var cs in _colliders.Values.Where(cs => cs.Body == body)) { cs.Fixture = null; cs.Body = null; }
+            foreach (var js in _joints.Values.Where(j => j.Aether != null && j.Aether.BodyB == body.Body)) RemoveJoint(js);
+            _world.Remove(body.Body);
+        }
+    }
+
+    internal void Register(SliderJoint j) => _joints.TryAdd(j, new JointState { Joint = j });
+
+    internal void Unregister(SliderJoint j)
+    {
+        if (_joints.Remove(j, out var js)) RemoveJoint(js);
+    }
+
+    /// <summary>Makes the physics ignore every later contact between two colliders.</summary>
+    public void IgnoreCollision(BoxCollider a, BoxCollider b) => _ignored.Add(Key(a, b));
+
+    public bool IsIgnored(BoxCollider a, BoxCollider b) => _ignored.Contains(Key(a, b));
+
+    private static (long, long) Key(BoxCollider a, BoxCollider b)
+        => a.ColliderId < b.ColliderId ? (a.ColliderId, b.ColliderId) : (b.ColliderId, a.ColliderId);
+
+    internal Vector2 VelocityOf(RigidBody2D rb)
+        => _bodies.TryGetValue(rb.SceneObject, out var b) && !rb.FollowsTransform
+            ? new Vector2(b.Body.LinearVelocity.X, b.Body.LinearVelocity.Y) : Vector2.Zero;
+
+    internal float JointSpeedOf(SliderJoint j) => _joints.TryGetValue(j, out var js) && js.Aether != null ? js.Aether.JointSpeed : 0f;
+
+    /// <summary>One physics step: bodies follow their objects, the world steps, moved objects follow their bodies, contacts are reported.</summary>
+    internal void Step(float dt)
+    {
+        SyncToWorld();
+        _world.Step(dt);
+        SyncFromWorld();
+        ReportContacts();
+    }
+
+    private void SyncToWorld()
+    {
+        foreach (var (rb, owner) in _rigidBodies)
+            if (rb.IsActiveAndEnabled) EnsureBody(owner, rb);
+
+        foreach (var state in _colliders.Values)
+        {
+            var c = state.Collider;
+            if (!c.IsActiveAndEnabled) { RemoveFixture(state); continue; }
+            var owner = c.SceneObject;
+            var rb = owner.GetComponent<RigidBody2D>();
+            var body = EnsureBody(owner, rb is { IsActiveAndEnabled: true } ? rb : null);
+            if (state.Body != body) RemoveFixture(state);
+            var scale = owner.WorldScale;
+            var builtSize = new Vector2(MathF.Max(MathF.Abs(c.size.X * scale.X), 1e-4f), MathF.Max(MathF.Abs(c.size.Y * scale.Y), 1e-4f));
+            var builtOffset = new Vector2(c.offset.X * scale.X, c.offset.Y * scale.Y);
+            if (state.Fixture == null || !Near(state.BuiltSize, builtSize) || !Near(state.BuiltOffset, builtOffset) || state.BuiltTrigger != c.isTrigger)
+            {
+                RemoveFixture(state);
+                var fixture = body.Body.CreateRectangle(builtSize.X, builtSize.Y, 1f, new AVector2(builtOffset.X, builtOffset.Y));
+                fixture.IsSensor = c.isTrigger;
+                fixture.Tag = c;
+                state.Fixture = fixture;
+                state.Body = body;
+                state.BuiltSize = builtSize;
+                state.BuiltOffset = builtOffset;
+                state.BuiltTrigger = c.isTrigger;
+                if (body.RigidBody is { } r && body.Body.BodyType == BodyType.Dynamic) body.Body.Mass = MathF.Max(r.mass, 1e-3f);
+            }
+        }
+
+        foreach (var body in _bodies.Values)
+        {
+            var p = body.Owner.Position;
+            var pos = new Vector2(p.X, p.Y);
+            float rot = body.Owner.WorldRotation;
+            bool follows = body.RigidBody?.FollowsTransform ?? true;
+            if (follows || !Near(pos, body.LastWritten) || rot != body.LastRotation)
+            {
+                body.Body.SetTransform(new AVector2(pos.X, pos.Y), rot * MathF.PI / 180f);
+                body.LastWritten = pos;
+                body.LastRotation = rot;
+            }
+            body.Body.Enabled = body.Owner.ActiveInHierarchy;
+        }
+
+        foreach (var js in _joints.Values) SyncJoint(js);
+    }
+
+    private BodyState EnsureBody(SceneObject owner, RigidBody2D? rb)
+    {
+        if (_bodies.TryGetValue(owner, out var existing)) return existing;
+        var p = owner.Position;
+        var kind = rb == null ? BodyType.Kinematic : rb.bodyType switch
+        {
+            BodyKind.Dynamic => BodyType.Dynamic,
+            BodyKind.Kinematic => BodyType.Kinematic,
+            _ => BodyType.Static,
+        };
+        var body = _world.CreateBody(new AVector2(p.X, p.Y), owner.WorldRotation * MathF.PI / 180f, kind);
+        body.SleepingAllowed = false;
+        body.IgnoreGravity = true;
+        body.FixedRotation = true;
+        body.Tag = owner;
+        var state = new BodyState { Body = body, Owner = owner, RigidBody = rb, LastWritten = new Vector2(p.X, p.Y), LastRotation = owner.WorldRotation };
+        _bodies[owner] = state;
+        return state;
+    }
+
+    private void SyncJoint(JointState js)
+    {
+        var j = js.Joint;
+        if (!j.IsActiveAndEnabled || !_bodies.TryGetValue(j.SceneObject, out var body) || body.Body.BodyType != BodyType.Dynamic)
+            return;
+        if (js.Aether == null)
+        {
+            js.Ground = _world.CreateBody(body.Body.Position, 0, BodyType.Static);
+            var axis = Vector2.Normalize(j.axis);
+            js.Aether = JointFactory.CreatePrismaticJoint(_world, js.Ground, body.Body, AVector2.Zero, new AVector2(axis.X, axis.Y), true);
+        }
+        js.Aether.MotorEnabled = j.useMotor;
+        js.Aether.MotorSpeed = j.motor.motorSpeed;
+        js.Aether.MaxMotorForce = j.motor.maxMotorForce;
+    }
+
+    private void RemoveJoint(JointState js)
+    {
+        if (js.Aether != null) _world.Remove(js.Aether);
+        if (js.Ground != null) _world.Remove(js.Ground);
+        js.Aether = null;
+        js.Ground = null;
+    }
+
+    private void SyncFromWorld()
+    {
+        foreach (var body in _bodies.Values)
+        {
+            if (body.RigidBody?.FollowsTransform ?? true) continue;
+            var bp = body.Body.Position;
+            var old = body.Owner.Position;
+            body.Owner.Position = new Vector3(bp.X, bp.Y, old.Z);
+            body.LastWritten = new Vector2(bp.X, bp.Y);
+        }
+    }
+
+    private void ReportContacts()
+    {
+        var now = new HashSet<(long, long)>();
+        var began = new List<(BoxCollider A, BoxCollider B)>();
+        for (var contact = _world.ContactList.Next; contact != null && contact != _world.ContactList; contact = contact.Next)
+        {
+            if (!contact.IsTouching) continue;
+            if (contact.FixtureA?.Tag is not BoxCollider a || contact.FixtureB?.Tag is not BoxCollider b) continue;
+            var key = Key(a, b);
+            if (!now.Add(key)) continue;
+            if (!_touching.Contains(key) && !_ignored.Contains(key)) began.Add((a, b));
+        }
+        _touching = now;
+        foreach (var (a, b) in began)
+        {
+            Deliver(a, b);
+            Deliver(b, a);
+        }
+    }
+
+    private void Deliver(BoxCollider self, BoxCollider other)
+    {
+        if (_ignored.Contains(Key(self, other)) || !self.IsActiveAndEnabled || !other.IsActiveAndEnabled) return;
+        bool trigger = self.isTrigger || other.isTrigger;
+        foreach (var component in self.SceneObject.Components.ToArray())
+        {
+            if (!component.IsActiveAndEnabled || !component.Awoken) continue;
+            if (trigger) _runtime.Invoke(component, () => component.OnTriggerEnter(other));
+            else _runtime.Invoke(component, () => component.OnCollisionEnter(other));
+            if (_ignored.Contains(Key(self, other)) || !self.IsActiveAndEnabled) return;
+        }
+    }
+
+    private void RemoveFixture(ColliderState state)
+    {
+        if (state.Fixture != null && state.Body != null && state.Fixture.Body != null)
+            state.Body.Body.Remove(state.Fixture);
+        state.Fixture = null;
+        if (state.Body != null && state.Body.RigidBody == null && state.Body.Body.FixtureList.Count == 0)
+        {
+            _world.Remove(state.Body.Body);
+            _bodies.Remove(state.Body.Owner);
+        }
+        state.Body = null;
+    }
+
+    /// <summary>Removes every body of destroyed objects (called at the end of a frame).</summary>
+    internal void ForgetObject(SceneObject obj)
+    {
+        if (_bodies.Remove(obj, out var body))
+        {
+            foreach (var cs in _colliders.Values.Where(cs => cs.Body == body)) { cs.Fixture = null; cs.Body = null; }
+            foreach (var js in _joints.Values.Where(j => j.Aether != null && j.Aether.BodyB == body.Body).ToList()) RemoveJoint(js);
+            _world.Remove(body.Body);
+        }
+    }
+
+    private static bool Near(Vector2 a, Vector2 b) => MathF.Abs(a.X - b.X) < 1e-5f && MathF.Abs(a.Y - b.Y) < 1e-5f;
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+using LearningTrain.Engine.Assets;
+using LearningTrain.Engine.Core;
+using LearningTrain.Engine.UI;
+
+namespace LearningTrain.Engine.Rendering;
+
+public enum DrawKind
+{
+    Sprite,
+    Text,
+}
+
+/// <summary>
+/// One thing to draw, already in screen pixels of the game's view (origin top-left), so a host only
+/// has to hand it to its sprite batch.
+/// </summary>
+public readonly record struct DrawItem
+{
+    public DrawKind Kind { get; init; }
+    public Texture? Texture { get; init; }
+    /// <summary>Source rectangle in texture pixels, origin top-left.</summary>
+    public PixelRect Source { get; init; }
+    /// <summary>Where the origin lands on screen.</summary>
+    public Vector2 Position { get; init; }
+    /// <summary>Screen pixels per texture pixel, per axis.</summary>
+    public Vector2 Scale { get; init; }
+    /// <summary>Clockwise on screen, in radians.</summary>
+    public float Rotation { get; init; }
+    /// <summary>Point of the source rectangle (pixels from its top-left) placed at <see cref="Position"/>.</summary>
+    public Vector2 Origin { get; init; }
+    public Rgba Color { get; init; }
+    public bool Silhouette { get; init; }
+    public bool FlipX { get; init; }
+    public string? Text { get; init; }
+    /// <summary>Line height of a text in screen pixels.</summary>
+    public float FontPixels { get; init; }
+    public bool Bold { get; init; }
+    public int Layer { get; init; }
+    public int Order { get; init; }
+    public float Z { get; init; }
+    public long Id { get; init; }
+}
+
+/// <summary>Collects the frame's draw list from the live objects, sorted back to front.</summary>
+public static class DrawListBuilder
+{
+    public const int SceneLayer = 0;
+    public const int InterfaceLayer = 1;
+
+    public static List<DrawItem> Build(GameRuntime runtime)
+    {
+        var items = new List<DrawItem>();
+        var cam = runtime.MainCamera;
+        if (cam == null) return items;
+        float ppu = cam.PixelsPerUnit;
+        foreach (var o in runtime.Objects)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components)
+            {
+                if (!c.IsActiveAndEnabled) continue;
+                switch (c)
+                {
+                    case SpriteRenderer { visible: true, sprite: not null } r:
+                        items.Add(SpriteItem(cam, o, r.sprite, o.WorldScale, r.color, SceneLayer, r.sortingOrder, r.silhouette, r.flipX));
+                        break;
+                    case SceneText { visible: true } t when !string.IsNullOrEmpty(t.text):
+                        items.Add(TextItem(cam, o, t.text, t.size * MathF.Abs(o.WorldScale.Y) * ppu, t.color, t.bold, SceneLayer, t.sortingOrder));
+                        break;
+                    case ParticleEffect p when p.sprite != null:
+                        foreach (var particle in p.LiveParticles)
+                        {
+                            var (size, alpha) = p.Look(particle);
+                            var screen = cam.WorldToScreenPoint(particle.Position);
+                            float s = size * ppu / MathF.Max(p.sprite.Rect.Width, 1);
+                            items.Add(new DrawItem
+                            {
+                                Kind = DrawKind.Sprite, Texture = p.sprite.Texture, Source = TopLeftRect(p.sprite),
+                                Position = new Vector2(screen.X, screen.Y), Scale = new Vector2(s, s),
+                                Origin = new Vector2(p.sprite.Rect.Width / 2f, p.sprite.Rect.Height / 2f),
+                                Color = new Rgba(1, 1, 1, alpha), Layer = SceneLayer, Order = p.sortingOrder, Z = particle.Position.Z, Id = o.Id,
+                            });
+                        }
+                        break;
+                    case UISlider slider:
+                        AddSlider(items, cam, o, slider);
+                        break;
+                    case UIImage { visible: true } image when image.ShownSprite != null:
+                        {
+                            var sprite = image.ShownSprite!;
+                            var (_, size) = image.WorldRect;
+                            float held = image is UIButton { IsHeld: true } ? 0.92f : 1f;
+                            var scale = new Vector3(size.X * held / sprite.BoundsSize.X, size.Y * held / sprite.BoundsSize.Y, 1);
+                            items.Add(SpriteItem(cam, o, sprite, scale, image.color, InterfaceLayer, image.sortingOrder, false, false, centred: true));
+                            break;
+                        }
+                    case UIText { visible: true } text when !string.IsNullOrEmpty(text.text):
+                        items.Add(TextItem(cam, o, text.text, text.fontSize * MathF.Abs(o.WorldScale.Y) * ppu, text.color, text.bold, InterfaceLayer, text.sortingOrder));
+                        break;
+                }
+            }
+        }
+        items.Sort(Compare);
+        return items;
+    }
+
+    private static int Compare(DrawItem a, DrawItem b)
+    {
+        int c = a.Layer.CompareTo(b.Layer);
+        if (c != 0) return c;
+        c = a.Order.CompareTo(b.Order);
+        if (c != 0) return c;
+        c = b.Z.CompareTo(a.Z);
+        if (c != 0) return c;
+        c = a.Id.CompareTo(b.Id);
+        if (c != 0) return c;
+        return a.Kind.CompareTo(b.Kind);
+    }
+
+    private static PixelRect TopLeftRect(Sprite s)
+        => new(s.Rect.X, s.Texture.Height - s.Rect.Y - s.Rect.Height, s.Rect.Width, s.Rect.Height);
+
+    private static DrawItem SpriteItem(Camera cam, SceneObject o, Sprite sprite, Vector3 worldScale, Rgba color, int layer, int order, bool silhouette, bool flip, bool centred = false)
+    {
+        var screen = cam.WorldToScreenPoint(o.Position);
+        float k = cam.PixelsPerUnit / sprite.PixelsPerUnit;
+        var pivot = centred ? new Vector2(0.5f, 0.5f) : sprite.Pivot;
+        return new DrawItem
+        {
+            Kind = DrawKind.Sprite, Texture = sprite.Texture, Source = TopLeftRect(sprite),
+            Position = new Vector2(screen.X, screen.Y),
+            Scale = new Vector2(worldScale.X * k, worldScale.Y * k),
+            Rotation = -o.WorldRotation * MathF.PI / 180f,
+            Origin = new Vector2(pivot.X * sprite.Rect.Width, (1 - pivot.Y) * sprite.Rect.Height),
+            Color = color, Silhouette = silhouette, FlipX = flip, Layer = layer, Order = order, Z = o.Position.Z, Id = o.Id,
+        };
+    }
+
+    private static DrawItem TextItem(Camera cam, SceneObject o, string text, float pixels, Rgba color, bool bold, int layer, int order)
+    {
+        var screen = cam.WorldToScreenPoint(o.Position);
+        return new DrawItem
+        {
+            Kind = DrawKind.Text, Text = text, FontPixels = pixels, Bold = bold, Color = color,
+            Position = new Vector2(screen.X, screen.Y), Scale = Vector2.One, Layer = layer, Order = order, Z = o.Position.Z, Id = o.Id,
+        };
+    }
+
+    private static void AddSlider(List<DrawItem> items, Camera cam, SceneObject o, UISlider slider)
+    {
+        if (!slider.visible) return;
+        var (center, size) = slider.WorldRect;
+        if (slider.backSprite is { } back)
+        {
+            var scale = new Vector3(size.X / back.BoundsSize.X, size.Y / back.BoundsSize.Y, 1);
+            items.Add(SpriteItem(cam, o, back, scale, Rgba.White, InterfaceLayer, slider.sortingOrder, false, false, centred: true));
+        }
+        float value = Math.Clamp(slider.value, 0f, 1f);
+        if (slider.fillSprite is { } fill && value > 0)
+        {
+            var full = TopLeftRect(fill);
+            int w = Math.Max(1, (int)MathF.Round(full.Width * value));
+            var left = cam.WorldToScreenPoint(new Vector3(center.X - size.X / 2, center.Y, o.Position.Z));
+            float k = cam.PixelsPerUnit;
+            items.Add(new DrawItem
+            {
+                Kind = DrawKind.Sprite, Texture = fill.Texture, Source = full with { Width = w },
+                Position = new Vector2(left.X, left.Y),
+                Scale = new Vector2(size.X * k / full.Width, size.Y * k / full.Height),
+                Origin = new Vector2(0, full.Height / 2f), Color = slider.fillColor,
+                Layer = InterfaceLayer, Order = slider.sortingOrder + 1, Z = o.Position.Z, Id = o.Id,
+            });
+        }
+    }
+}

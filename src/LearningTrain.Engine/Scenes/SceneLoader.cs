@@ -1,0 +1,338 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using LearningTrain.Engine.Assets;
+using LearningTrain.Engine.Core;
+using LearningTrain.Engine.Rendering;
+using LearningTrain.Engine.UI;
+
+namespace LearningTrain.Engine.Scenes;
+
+/// <summary>
+/// Builds scene objects from scene files. A file holds "objects": each with name, tag, active, position,
+/// scale, rotation, "components" (each {"type": class name, field: value, ...}) and "children"; or
+/// {"prefab": NAME, "position": offset} to include "prefabs/NAME.json". Component fields are the public
+/// fields of the class, bound by name: numbers, strings, booleans, vectors ([x, y] or [x, y, z]),
+/// colours ("#RRGGBB"), enum names, sprites and clips by name, objects by name, components by the name
+/// of their object, click bindings ("Object/Type.Method"), nested structs, arrays and lists of these.
+/// Anything unknown or unresolvable stops the load with a message naming the file, object, component and field.
+/// </summary>
+public sealed class SceneLoader
+{
+    private readonly GameRuntime _runtime;
+    private readonly ComponentTypes _types;
+
+    public SceneLoader(GameRuntime runtime, ComponentTypes types)
+    {
+        _runtime = runtime;
+        _types = types;
+    }
+
+    /// <summary>A parsed scene, ready to build: its objects and the textures it draws.</summary>
+    public sealed class ParsedScene
+    {
+        internal ParsedScene(string name, List<ObjectSpec> roots)
+        {
+            Name = name;
+            Roots = roots;
+        }
+
+        public string Name { get; }
+        internal List<ObjectSpec> Roots { get; }
+
+        /// <summary>Sprite names the scene file mentions anywhere (for preloading their textures).</summary>
+        public HashSet<string> MentionedNames { get; } = new(StringComparer.Ordinal);
+    }
+
+    internal sealed class ObjectSpec
+    {
+        public required string File;
+        public required string Name;
+        public string Tag = "Untagged";
+        public bool Active = true;
+        public Vector3 Position;
+        public Vector3 Scale = Vector3.One;
+        public float Rotation;
+        public List<(string Type, JsonElement Fields)> Components = new();
+        public List<ObjectSpec> Children = new();
+    }
+
+    public ParsedScene Parse(string sceneName)
+    {
+        var file = BuildList.FileOf(sceneName);
+        var roots = new List<ObjectSpec>();
+        var scene = new ParsedScene(sceneName, roots);
+        ParseFile(file, Vector3.Zero, roots, scene, new Stack<string>());
+        return scene;
+    }
+
+    private void ParseFile(string file, Vector3 offset, List<ObjectSpec> into, ParsedScene scene, Stack<string> including)
+    {
+        if (including.Contains(file)) throw new SceneLoadException(file, "", "includes itself through prefabs");
+        if (!_runtime.Assets.Source.Exists(file)) throw new SceneLoadException(file, "", "file not found");
+        including.Push(file);
+        JsonDocument doc;
+        try
+        {
+            using var stream = _runtime.Assets.Source.Open(file);
+            doc = JsonDocument.Parse(stream, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new SceneLoadException(file, "", $"damaged JSON ({e.Message})");
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
+                throw new SceneLoadException(file, "", "expected an object with an \"objects\" array");
+            foreach (var o in objects.EnumerateArray())
+            {
+                if (o.ValueKind == JsonValueKind.Object && o.TryGetProperty("prefab", out var prefab))
+                {
+                    var prefabOffset = o.TryGetProperty("position", out var p) ? ReadVector3(p, file, "prefab " + prefab.GetString(), "position") : Vector3.Zero;
+                    ParseFile($"prefabs/{prefab.GetString()}.json", offset + prefabOffset, into, scene, including);
+                    continue;
+                }
+                var spec = ParseObject(o, file, scene);
+                spec.Position += offset;
+                into.Add(spec);
+            }
+        }
+        including.Pop();
+    }
+
+    private ObjectSpec ParseObject(JsonElement o, string file, ParsedScene scene)
+    {
+        if (o.ValueKind != JsonValueKind.Object) throw new SceneLoadException(file, "", "every entry of \"objects\" must be an object");
+        if (!o.TryGetProperty("name", out var nameEl) || nameEl.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(nameEl.GetString()))
+            throw new SceneLoadException(file, "", "an object has no \"name\"");
+        var spec = new ObjectSpec { File = file, Name = nameEl.GetString()! };
+        string place = $"object \"{spec.Name}\"";
+        foreach (var prop in o.EnumerateObject())
+        {
+            switch (prop.Name)
+            {
+                case "name": break;
+                case "tag": spec.Tag = prop.Value.GetString() ?? "Untagged"; break;
+                case "active": spec.Active = prop.Value.ValueKind == JsonValueKind.True || (prop.Value.ValueKind == JsonValueKind.False ? false : throw new SceneLoadException(file, place, "\"active\" must be true or false")); break;
+                case "position": spec.Position = ReadVector3(prop.Value, file, place, "position"); break;
+                case "scale": spec.Scale = ReadVector3(prop.Value, file, place, "scale", defaultZ: 1); break;
+                case "rotation": spec.Rotation = prop.Value.GetSingle(); break;
+                case "components":
+                    foreach (var c in prop.Value.EnumerateArray())
+                    {
+                        if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("type", out var t) || t.ValueKind != JsonValueKind.String)
+                            throw new SceneLoadException(file, place, "every component needs a \"type\"");
+                        spec.Components.Add((t.GetString()!, c.Clone()));
+                        CollectNames(c, scene.MentionedNames);
+                    }
+                    break;
+                case "children":
+                    foreach (var child in prop.Value.EnumerateArray()) spec.Children.Add(ParseObject(child, file, scene));
+                    break;
+                default:
+                    throw new SceneLoadException(file, place, $"unknown property \"{prop.Name}\"");
+            }
+        }
+        return spec;
+    }
+
+    private static void CollectNames(JsonElement e, HashSet<string> names)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String: names.Add(e.GetString()!); break;
+            case JsonValueKind.Array: foreach (var x in e.EnumerateArray()) CollectNames(x, names); break;
+            case JsonValueKind.Object: foreach (var p in e.EnumerateObject()) CollectNames(p.Value, names); break;
+        }
+    }
+
+    /// <summary>Creates the scene's objects and binds their fields. Creation calls are the caller's.</summary>
+    public List<Component> Build(ParsedScene scene)
+    {
+        var created = new List<(ObjectSpec Spec, SceneObject Obj)>();
+        foreach (var root in scene.Roots) Create(root, null, created);
+
+        var byName = created.GroupBy(c => c.Obj.Name).ToDictionary(g => g.Key, g => g.Select(x => x.Obj).ToList(), StringComparer.Ordinal);
+        var components = new List<Component>();
+        foreach (var (spec, obj) in created)
+        {
+            int i = 0;
+            foreach (var (typeName, fields) in spec.Components)
+            {
+                var component = obj.Components[i++];
+                Bind(component, fields, spec, byName);
+                components.Add(component);
+            }
+        }
+        return components;
+    }
+
+    private void Create(ObjectSpec spec, SceneObject? parent, List<(ObjectSpec, SceneObject)> created)
+    {
+        var obj = _runtime.CreateObject(spec.Name, parent);
+        obj.Tag = spec.Tag;
+        obj.LocalPosition = spec.Position;
+        obj.LocalScale = spec.Scale;
+        obj.LocalRotation = spec.Rotation;
+        if (!spec.Active) obj.SetActive(false);
+        foreach (var (typeName, _) in spec.Components)
+        {
+            var type = _types.Find(typeName)
+                ?? throw new SceneLoadException(spec.File, $"object \"{spec.Name}\"", $"unknown component \"{typeName}\"");
+            obj.AddComponent((Component)Activator.CreateInstance(type)!);
+        }
+        created.Add((spec, obj));
+        foreach (var child in spec.Children) Create(child, obj, created);
+    }
+
+    private void Bind(Component component, JsonElement fields, ObjectSpec spec, Dictionary<string, List<SceneObject>> byName)
+    {
+        var type = component.GetType();
+        foreach (var prop in fields.EnumerateObject())
+        {
+            if (prop.Name == "type") continue;
+            string place = $"object \"{spec.Name}\", component {type.Name}, field \"{prop.Name}\"";
+            var field = type.GetField(prop.Name, BindingFlags.Public | BindingFlags.Instance);
+            if (field == null || field.IsInitOnly)
+                throw new SceneLoadException(spec.File, place, "no such public field");
+            var value = Convert(prop.Value, field.FieldType, spec, byName, place);
+            field.SetValue(component, value);
+        }
+    }
+
+    private object? Convert(JsonElement v, Type t, ObjectSpec spec, Dictionary<string, List<SceneObject>> byName, string place)
+    {
+        string file = spec.File;
+        try
+        {
+            if (v.ValueKind == JsonValueKind.Null)
+            {
+                if (t.IsValueType) throw new SceneLoadException(file, place, $"null is not a {t.Name}");
+                return null;
+            }
+            if (t == typeof(string)) return v.ValueKind == JsonValueKind.String ? v.GetString() : throw Wrong("a string");
+            if (t == typeof(int)) return v.GetInt32();
+            if (t == typeof(float)) return v.GetSingle();
+            if (t == typeof(double)) return v.GetDouble();
+            if (t == typeof(bool)) return v.ValueKind switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => throw Wrong("true or false") };
+            if (t == typeof(Vector2)) { var a = ReadFloats(v, 2, 2, file, place); return new Vector2(a[0], a[1]); }
+            if (t == typeof(Vector3)) return ReadVector3(v, file, "", place);
+            if (t == typeof(Rgba)) return ReadColor(v, file, place);
+            if (t.IsEnum)
+                return Enum.TryParse(t, v.GetString(), ignoreCase: false, out var e) ? e : throw Wrong($"one of {string.Join(", ", Enum.GetNames(t))}");
+            if (t == typeof(Sprite))
+                return _runtime.Assets.FindSprite(v.GetString()!) ?? throw new SceneLoadException(file, place, $"missing sprite \"{v.GetString()}\"");
+            if (t == typeof(AudioClip))
+                return _runtime.Assets.FindClip(v.GetString()!) ?? throw new SceneLoadException(file, place, $"missing clip \"{v.GetString()}\"");
+            if (t == typeof(SceneObject)) return ResolveObject(v, spec, byName, place);
+            if (typeof(Component).IsAssignableFrom(t))
+            {
+                var obj = ResolveObject(v, spec, byName, place);
+                return obj.GetComponent(t) ?? throw new SceneLoadException(file, place, $"object \"{obj.Name}\" has no {t.Name}");
+            }
+            if (t == typeof(ClickBinding)) return ReadClick(v, spec, byName, place);
+            if (t.IsArray)
+            {
+                var elementType = t.GetElementType()!;
+                var items = ReadArray(v, elementType, spec, byName, place);
+                var array = Array.CreateInstance(elementType, items.Count);
+                for (int i = 0; i < items.Count; i++) array.SetValue(items[i], i);
+                return array;
+            }
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+            {
+                var elementType = t.GetGenericArguments()[0];
+                var list = (IList)Activator.CreateInstance(t)!;
+                foreach (var item in ReadArray(v, elementType, spec, byName, place)) list.Add(item);
+                return list;
+            }
+            if (t.IsValueType && v.ValueKind == JsonValueKind.Object)
+            {
+                object boxed = Activator.CreateInstance(t)!;
+                foreach (var p in v.EnumerateObject())
+                {
+                    var f = t.GetField(p.Name, BindingFlags.Public | BindingFlags.Instance)
+                        ?? throw new SceneLoadException(file, place, $"{t.Name} has no field \"{p.Name}\"");
+                    f.SetValue(boxed, Convert(p.Value, f.FieldType, spec, byName, $"{place}.{p.Name}"));
+                }
+                return boxed;
+            }
+            throw new SceneLoadException(file, place, $"fields of type {t.Name} cannot be set from a scene file");
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException or JsonException)
+        {
+            throw new SceneLoadException(file, place, $"wrong value {v.GetRawText()} for a {t.Name}");
+        }
+
+        SceneLoadException Wrong(string expected) => new(file, place, $"expected {expected}, found {v.GetRawText()}");
+    }
+
+    private List<object?> ReadArray(JsonElement v, Type elementType, ObjectSpec spec, Dictionary<string, List<SceneObject>> byName, string place)
+    {
+        if (v.ValueKind != JsonValueKind.Array) throw new SceneLoadException(spec.File, place, $"expected an array, found {v.GetRawText()}");
+        var result = new List<object?>();
+        int i = 0;
+        foreach (var item in v.EnumerateArray()) result.Add(Convert(item, elementType, spec, byName, $"{place}[{i++}]"));
+        return result;
+    }
+
+    private SceneObject ResolveObject(JsonElement v, ObjectSpec spec, Dictionary<string, List<SceneObject>> byName, string place)
+    {
+        var name = v.ValueKind == JsonValueKind.String ? v.GetString()! : throw new SceneLoadException(spec.File, place, $"expected an object name, found {v.GetRawText()}");
+        return ResolveObjectNamed(name, spec, byName, place);
+    }
+
+    private SceneObject ResolveObjectNamed(string name, ObjectSpec spec, Dictionary<string, List<SceneObject>> byName, string place)
+    {
+        if (byName.TryGetValue(name, out var found))
+        {
+            if (found.Count > 1) throw new SceneLoadException(spec.File, place, $"object name \"{name}\" is ambiguous ({found.Count} objects have it)");
+            return found[0];
+        }
+        return _runtime.Find(name) ?? throw new SceneLoadException(spec.File, place, $"missing object \"{name}\"");
+    }
+
+    private ClickBinding ReadClick(JsonElement v, ObjectSpec spec, Dictionary<string, List<SceneObject>> byName, string place)
+    {
+        var text = v.GetString() ?? "";
+        int slash = text.LastIndexOf('/');
+        int dot = text.LastIndexOf('.');
+        if (slash <= 0 || dot < slash + 2 || dot == text.Length - 1)
+            throw new SceneLoadException(spec.File, place, $"click binding \"{text}\" is not \"Object/Type.Method\"");
+        var target = ResolveObjectNamed(text[..slash], spec, byName, place);
+        var typeName = text[(slash + 1)..dot];
+        var method = text[(dot + 1)..];
+        var type = _types.Find(typeName) ?? throw new SceneLoadException(spec.File, place, $"unknown component \"{typeName}\"");
+        if (type.GetMethod(method, BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static, Type.EmptyTypes) == null)
+            throw new SceneLoadException(spec.File, place, $"{typeName} has no public operation {method}()");
+        return new ClickBinding(target, typeName, method);
+    }
+
+    private static float[] ReadFloats(JsonElement v, int min, int max, string file, string place)
+    {
+        if (v.ValueKind != JsonValueKind.Array) throw new SceneLoadException(file, place, $"expected [x, y{(max > 2 ? ", z" : "")}], found {v.GetRawText()}");
+        var a = v.EnumerateArray().Select(x => x.GetSingle()).ToArray();
+        if (a.Length < min || a.Length > max) throw new SceneLoadException(file, place, $"expected {min} to {max} numbers, found {a.Length}");
+        return a;
+    }
+
+    private static Vector3 ReadVector3(JsonElement v, string file, string place, string what, float defaultZ = 0)
+    {
+        var a = ReadFloats(v, 2, 3, file, string.IsNullOrEmpty(place) ? what : $"{place}, {what}");
+        return new Vector3(a[0], a[1], a.Length > 2 ? a[2] : defaultZ);
+    }
+
+    private static Rgba ReadColor(JsonElement v, string file, string place)
+    {
+        if (v.ValueKind == JsonValueKind.String)
+        {
+            try { return Rgba.FromHex(v.GetString()!); }
+            catch (FormatException e) { throw new SceneLoadException(file, place, e.Message); }
+        }
+        var a = ReadFloats(v, 3, 4, file, place);
+        return new Rgba(a[0], a[1], a[2], a.Length > 3 ? a[3] : 1);
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using LearningTrain.Engine.Core;
+
+namespace LearningTrain.Engine.Tweens;
+
+public enum TweenProperty
+{
+    Scale,
+    Position,
+}
+
+/// <summary>
+/// Animates scene objects over game time: scale-from, scale-to, move-to, move-from and shake-position,
+/// all with one easing (ease-out quad). One tween runs per object and property: a new one replaces the
+/// old. Scale-from and move-from end at the object's rest value, its value before any running tween of
+/// that property began, so a repeated pop-in never shrinks an object.
+/// </summary>
+public sealed class TweenService
+{
+    private sealed class Tween
+    {
+        public required SceneObject Target;
+        public required TweenProperty Property;
+        public required Vector3 From;
+        public required Vector3 To;
+        public required Vector3 Rest;
+        public required double Duration;
+        public double Elapsed;
+        public long StartFrame;
+        public Vector3 ShakeStrength;
+        public bool IsShake;
+    }
+
+    private readonly GameRuntime _runtime;
+    private readonly Dictionary<(SceneObject, TweenProperty), Tween> _running = new();
+
+    internal TweenService(GameRuntime runtime) => _runtime = runtime;
+
+    public int TotalRunning => _running.Count;
+
+    /// <summary>Number of tweens running on an object.</summary>
+    public int RunningOn(SceneObject target) => _running.Keys.Count(k => k.Item1 == target);
+
+    /// <summary>Grows (or shrinks) from <paramref name="from"/> to the object's rest scale.</summary>
+    public void ScaleFrom(SceneObject target, Vector3 from, double duration)
+    {
+        var rest = RestValue(target, TweenProperty.Scale);
+        Begin(target, TweenProperty.Scale, from, rest, rest, duration);
+    }
+
+    public void ScaleTo(SceneObject target, Vector3 to, double duration)
+        => Begin(target, TweenProperty.Scale, target.LocalScale, to, RestValue(target, TweenProperty.Scale), duration);
+
+    /// <summary>Moves to a world position.</summary>
+    public void MoveTo(SceneObject target, Vector3 to, double duration)
+        => Begin(target, TweenProperty.Position, target.Position, to, RestValue(target, TweenProperty.Position), duration);
+
+    /// <summary>Moves from a world position back to the object's rest position.</summary>
+    public void MoveFrom(SceneObject target, Vector3 from, double duration)
+    {
+        var rest = RestValue(target, TweenProperty.Position);
+        Begin(target, TweenProperty.Position, from, rest, rest, duration);
+    }
+
+    /// <summary>Shakes the position by up to <paramref name="strength"/> per axis, fading out, then rests where it began.</summary>
+    public void ShakePosition(SceneObject target, Vector3 strength, double duration)
+    {
+        var rest = RestValue(target, TweenProperty.Position);
+        var t = Begin(target, TweenProperty.Position, rest, rest, rest, duration);
+        t.IsShake = true;
+        t.ShakeStrength = strength;
+    }
+
+    /// <summary>Stops every tween on an object where it stands.</summary>
+    public void Kill(SceneObject target)
+    {
+        foreach (var key in _running.Keys.Where(k => k.Item1 == target).ToList()) _running.Remove(key);
+    }
+
+    private Vector3 RestValue(SceneObject target, TweenProperty property)
+        => _running.TryGetValue((target, property), out var running) ? running.Rest : Read(target, property);
+
+    private Tween Begin(SceneObject target, TweenProperty property, Vector3 from, Vector3 to, Vector3 rest, double duration)
+    {
+        var tween = new Tween
+        {
+            Target = target, Property = property, From = from, To = to, Rest = rest,
+            Duration = Math.Max(duration, 0), StartFrame = _runtime.Time.Frame,
+        };
+        _running[(target, property)] = tween;
+        Write(tween, from);
+        if (tween.Duration == 0) Finish(tween);
+        return tween;
+    }
+
+    /// <summary>Advances every tween by the frame's time; a tween begun this frame starts moving next frame.</summary>
+    internal void Advance(double dt)
+    {
+        foreach (var tween in _running.Values.ToArray())
+        {
+            if (tween.Target.IsDestroyed) { _running.Remove((tween.Target, tween.Property)); continue; }
+            if (tween.StartFrame == _runtime.Time.Frame) continue;
+            tween.Elapsed += dt;
+            if (tween.Elapsed + 1e-9 >= tween.Duration) { Finish(tween); continue; }
+            float t = (float)(tween.Elapsed / tween.Duration);
+            if (tween.IsShake)
+            {
+                float fade = 1f - t;
+                var r = _runtime.Random;
+                var jolt = new Vector3(r.Range(-1f, 1f) * tween.ShakeStrength.X, r.Range(-1f, 1f) * tween.ShakeStrength.Y, 0) * fade;
+                Write(tween, tween.Rest + jolt);
+            }
+            else
+            {
+                Write(tween, Vector3.Lerp(tween.From, tween.To, EaseOutQuad(t)));
+            }
+        }
+    }
+
+    private void Finish(Tween tween)
+    {
+        Write(tween, tween.IsShake ? tween.Rest : tween.To);
+        if (_running.TryGetValue((tween.Target, tween.Property), out var current) && current == tween)
+            _running.Remove((tween.Target, tween.Property));
+    }
+
+    public static float EaseOutQuad(float t) => 1f - (1f - t) * (1f - t);
+
+    private static Vector3 Read(SceneObject o, TweenProperty p) => p == TweenProperty.Scale ? o.LocalScale : o.Position;
+
+    private static void Write(Tween t, Vector3 value)
+    {
+        if (t.Property == TweenProperty.Scale) t.Target.LocalScale = value;
+        else t.Target.Position = value;
+    }
+
+    internal void Clear() => _running.Clear();
+}
