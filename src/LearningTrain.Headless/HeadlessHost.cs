@@ -72,7 +72,7 @@ public sealed class HeadlessHost : IHost
     public void OpenUrl(string url) => OpenedUrls.Add(url);
     public List<string> Captures { get; } = new();
     public void CaptureScreen(string path) => Captures.Add(path);
-    public void PreloadTexture(Texture texture) { }
+    public Task PreloadTexture(Texture texture) => Task.CompletedTask;
 
     // ----- running -----
 

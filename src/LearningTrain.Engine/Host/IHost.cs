@@ -37,6 +37,9 @@ public interface IHost
     /// <summary>Saves the frame that is drawn next as a PNG file.</summary>
     void CaptureScreen(string path);
 
-    /// <summary>Decodes a texture ahead of drawing, so a background scene load can make real progress. May run on any thread.</summary>
-    void PreloadTexture(Assets.Texture texture);
+    /// <summary>
+    /// Starts decoding a texture ahead of drawing (off the main thread), so a background scene load makes
+    /// real progress; the task completes when the texture is ready.
+    /// </summary>
+    Task PreloadTexture(Assets.Texture texture);
 }

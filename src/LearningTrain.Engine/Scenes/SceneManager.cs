@@ -78,7 +78,7 @@ public sealed class SceneManager
             .Select(n => _runtime.Assets.FindSprite(n)?.Texture)
             .Where(t => t != null).Distinct().ToList();
         var host = _runtime.Host;
-        var preloads = textures.Select(t => Task.Run(() => host.PreloadTexture(t!))).ToArray();
+        var preloads = textures.Select(t => host.PreloadTexture(t!)).ToArray();
         _async = new AsyncSceneLoad(scene, preloads);
         _requested = null;
         return _async;

@@ -1,0 +1,94 @@
+using System.Numerics;
+using LearningTrain.Engine.Physics;
+using Xunit;
+
+namespace LearningTrain.Tests.Engine;
+
+public class PhysicsTests
+{
+    private const string Camera = """{ "name": "Main Camera", "tag": "MainCamera", "position": [0, 0, -10], "components": [ { "type": "Camera" } ] }""";
+
+    private static EngineFixture DragScene(bool targetIsTrigger) => new(("S", $$"""
+{ "objects": [ {{Camera}},
+        { "name": "piece", "position": [-5, 0], "components": [
+            { "type": "SpriteRenderer", "sprite": "box", "sortingOrder": 5 },
+            { "type": "BoxCollider", "fitToSprite": true, "isTrigger": true },
+            { "type": "RigidBody2D", "bodyType": "Dynamic", "drivenByTransform": true },
+            { "type": "Probe", "label": "piece" }, { "type": "DragFollower" } ] },
+        { "name": "target", "position": [3, 0], "components": [
+            { "type": "SpriteRenderer", "sprite": "box" },
+            { "type": "BoxCollider", "size": [1, 1], "isTrigger": {{(targetIsTrigger ? "true" : "false")}} },
+            { "type": "Probe", "label": "target" } ] } ] }
+"""));
+
+    [Fact]
+    public void A_dragged_piece_onto_a_box_reports_one_trigger_enter_and_an_ignored_pair_stays_silent()
+    {
+        using var f = DragScene(targetIsTrigger: false);
+        var host = f.Host().Load("S");
+        host.Drag("piece", new Vector2(3, 0), release: false);
+        host.Run(0.2);
+        Assert.Equal(["trigger:target"], Probe.Of("piece").Where(c => c.StartsWith("trigger")));
+        Assert.Equal(["trigger:piece"], Probe.Of("target").Where(c => c.StartsWith("trigger")));
+
+        host.MoveHeld(new Vector2(-5, 0));
+        host.Runtime.Physics.IgnoreCollision(host.Get<BoxCollider>("piece"), host.Get<BoxCollider>("target"));
+        Probe.Reset();
+        host.MoveHeld(new Vector2(3, 0));
+        host.Run(0.2).Release();
+        Assert.DoesNotContain(Probe.Calls, c => c.Contains("trigger"));
+    }
+
+    [Fact]
+    public void Two_solid_boxes_report_collision_enter_and_do_not_push_each_other()
+    {
+        using var f = DragScene(targetIsTrigger: false);
+        var host = f.Host().Load("S");
+        host.Get<BoxCollider>("piece").isTrigger = false;
+        host.Drag("piece", new Vector2(3.2f, 0), release: false);
+        host.Run(0.3);
+        Assert.Equal(["collision:target"], Probe.Of("piece").Where(c => c.StartsWith("collision")));
+        Assert.Equal(new Vector3(3, 0, 0), host.Find("target").Position);
+    }
+
+    [Fact]
+    public void Positive_motor_speed_on_a_leftward_slider_drives_towards_smaller_x()
+    {
+        using var f = new EngineFixture(("S", $$"""
+{ "objects": [ {{Camera}},
+            { "name": "engine", "position": [2, -2], "components": [
+                { "type": "BoxCollider", "size": [2, 1] },
+                { "type": "RigidBody2D", "bodyType": "Dynamic", "mass": 2 },
+                { "type": "SliderJoint", "axis": [-1, 0], "motor": { "motorSpeed": 3, "maxMotorForce": 100 } } ],
+              "children": [ { "name": "coach", "position": [2, 0], "components": [ { "type": "BoxCollider" } ] } ] } ] }
+"""));
+        var host = f.Host().Load("S");
+        host.Run(1.0);
+        var engine = host.Find("engine");
+        Assert.InRange(engine.Position.X, 2 - 3.1f, 2 - 2.0f);
+        Assert.Equal(-2, engine.Position.Y, 3);
+        Assert.Equal(engine.Position.X + 2, host.Find("coach").Position.X, 3);
+
+        var joint = host.Get<SliderJoint>("engine");
+        joint.motor = joint.motor with { motorSpeed = -3 };
+        host.Run(1.0);
+        Assert.True(host.Get<SliderJoint>("engine").JointSpeed < 0);
+        engine.Position = new Vector3(9, -2, 0);   // moved by code (re-entry): physics carries on from there
+        host.Step(2);
+        Assert.InRange(engine.Position.X, 9f, 9.3f);
+    }
+}
+
+/// <summary>Makes a pressed object follow the pointer, like the game's drag pieces.</summary>
+public sealed class DragFollower : LearningTrain.Engine.Core.Component
+{
+    private bool _held;
+    public override void OnPointerDown() => _held = true;
+    public override void OnPointerUp() => _held = false;
+    public override void Update()
+    {
+        if (!_held) return;
+        var p = Runtime.Pointer.WorldPosition;
+        SceneObject.Position = new Vector3(p, SceneObject.Position.Z);
+    }
+}

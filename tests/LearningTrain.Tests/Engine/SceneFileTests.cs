@@ -1,0 +1,79 @@
+using LearningTrain.Engine.Audio;
+using LearningTrain.Engine.Scenes;
+using Xunit;
+
+namespace LearningTrain.Tests.Engine;
+
+public class SceneFileTests
+{
+    private const string Camera = """{ "name": "Main Camera", "tag": "MainCamera", "position": [0, 0, -10], "components": [ { "type": "Camera" } ] }""";
+
+    [Theory]
+    [InlineData("""{ "name": "a", "components": [ { "type": "NoSuchThing" } ] }""", "object \"a\"", "unknown component \"NoSuchThing\"")]
+    [InlineData("""{ "name": "a", "components": [ { "type": "Probe", "lable": "x" } ] }""", "component Probe, field \"lable\"", "no such public field")]
+    [InlineData("""{ "name": "a", "components": [ { "type": "Probe", "keepAlive": 3 } ] }""", "field \"keepAlive\"", "expected true or false")]
+    [InlineData("""{ "name": "a", "components": [ { "type": "SpriteRenderer", "sprite": "nothing" } ] }""", "component SpriteRenderer, field \"sprite\"", "missing sprite \"nothing\"")]
+    [InlineData("""{ "name": "a", "components": [ { "type": "AudioSource", "clip": "silence" } ] }""", "field \"clip\"", "missing clip \"silence\"")]
+    [InlineData("""{ "name": "a", "components": [ { "type": "Holder", "target": "ghost" } ] }""", "field \"target\"", "missing object \"ghost\"")]
+    [InlineData("""{ "name": "a", "components": [ { "type": "Holder", "target": "twin" } ] }, { "name": "twin" }, { "name": "twin" }""", "field \"target\"", "ambiguous")]
+    [InlineData("""{ "name": "a", "colour": "red" }""", "object \"a\"", "unknown property \"colour\"")]
+    public void A_bad_scene_is_rejected_with_the_file_and_the_place(string objects, string place, string problem)
+    {
+        using var f = new EngineFixture(("Bad", $$"""{ "objects": [ {{Camera}}, {{objects}} ] }"""));
+        var e = Assert.Throws<SceneLoadException>(() => f.Host().Load("Bad"));
+        Assert.StartsWith("scenes/Bad.json: ", e.Message);
+        Assert.Contains(place, e.Message);
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void Damaged_json_and_a_missing_file_name_the_file()
+    {
+        using var f = new EngineFixture(("Bad", "{ \"objects\": [ "), ("Missing", "{}"));
+        File.Delete(Path.Combine(f.Root, "scenes", "Missing.json"));
+        Assert.Contains("scenes/Bad.json: damaged JSON", Assert.Throws<SceneLoadException>(() => f.Host().Load("Bad")).Message);
+        Assert.Equal("scenes/Missing.json: file not found", Assert.Throws<SceneLoadException>(() => f.Host().Load("Missing")).Message);
+    }
+
+    [Fact]
+    public void Fields_bind_values_references_arrays_and_prefabs()
+    {
+        using var f = new EngineFixture(("S", $$"""
+{ "objects": [ {{Camera}},
+            { "prefab": "Pair", "position": [1, 0] },
+            { "name": "a", "components": [ { "type": "Holder", "target": "left", "sources": ["left", "right"], "numbers": [1, 2, 3], "beep": "beep", "speaker": "right" } ] } ] }
+"""));
+        f.WritePrefab("Pair", """{ "objects": [ { "name": "left", "position": [-1, 0] }, { "name": "right", "position": [1, 0], "components": [ { "type": "AudioSource" } ] } ] }""");
+        var host = f.Host().Load("S");
+        var holder = host.Get<Holder>("a");
+        Assert.Same(host.Find("left"), holder.target);
+        Assert.Equal(["left", "right"], holder.sources!.Select(s => s.Name));
+        Assert.Equal([1, 2, 3], holder.numbers);
+        Assert.Equal(0.5, holder.beep!.Length, 3);
+        Assert.Same(host.Get<AudioSource>("right"), holder.speaker);
+        Assert.Equal(0f, host.Find("left").Position.X);
+        Assert.Equal(2f, host.Find("right").Position.X);
+    }
+
+    [Fact]
+    public void A_background_load_reports_progress_up_to_nine_tenths_and_is_done_once_activated()
+    {
+        using var f = new EngineFixture(("A", $$"""{ "objects": [ {{Camera}} ] }"""), ("B", $$"""{ "objects": [ {{Camera}}, { "name": "b", "components": [ { "type": "SpriteRenderer", "sprite": "box" } ] } ] }"""));
+        var host = f.Host().Load("A");
+        var load = host.Runtime.Scenes.LoadSceneAsync(1);
+        Assert.False(load.isDone);
+        Assert.InRange(load.progress, 0f, 0.9f);
+        host.RunUntil(() => load.isDone, 5, "the background load");
+        Assert.Equal("B", host.Scene);
+        Assert.Equal(1f, load.progress);
+    }
+}
+
+public sealed class Holder : LearningTrain.Engine.Core.Component
+{
+    public LearningTrain.Engine.Core.SceneObject? target;
+    public LearningTrain.Engine.Core.SceneObject[]? sources;
+    public List<int>? numbers;
+    public LearningTrain.Engine.Assets.AudioClip? beep;
+    public AudioSource? speaker;
+}
