@@ -72,7 +72,10 @@ public sealed class HeadlessHost : IHost
     public void OpenUrl(string url) => OpenedUrls.Add(url);
     public List<string> Captures { get; } = new();
     public void CaptureScreen(string path) => Captures.Add(path);
-    public Task PreloadTexture(Texture texture) => Task.CompletedTask;
+    public Task PreloadTexture(Texture texture) => PreloadOverride?.Invoke(texture) ?? Task.CompletedTask;
+
+    /// <summary>Lets a test decide when each texture of a background load is ready.</summary>
+    public Func<Texture, Task>? PreloadOverride { get; set; }
 
     // ----- running -----
 

@@ -64,6 +64,14 @@ public sealed class GameRuntime
     /// <summary>Raised when a component step throws. The frame goes on; the host logs or fails the test.</summary>
     public event Action<Component?, Exception>? StepFailed;
 
+    /// <summary>
+    /// Raised when the player presses the device's back key (Escape on a desktop). The host calls
+    /// <see cref="PressBack"/>; the game decides what it means in each scene.
+    /// </summary>
+    public event Action? BackPressed;
+
+    public void PressBack() => Post(() => BackPressed?.Invoke());
+
     /// <summary>Set when the game asked to quit.</summary>
     public bool QuitRequested { get; private set; }
 

@@ -12,7 +12,8 @@ namespace LearningTrain.Engine.Scenes;
 /// <summary>
 /// Builds scene objects from scene files. A file holds "objects": each with name, tag, active, position,
 /// scale, rotation, "components" (each {"type": class name, field: value, ...}) and "children"; or
-/// {"prefab": NAME, "position": offset} to include "prefabs/NAME.json". Component fields are the public
+/// {"prefab": NAME, "position": offset} to include "prefabs/NAME.json". A component's "enabled": false
+/// creates it switched off. Component fields are the public
 /// fields of the class, bound by name: numbers, strings, booleans, vectors ([x, y] or [x, y, z]),
 /// colours ("#RRGGBB"), enum names, sprites and clips by name, objects by name, components by the name
 /// of their object, click bindings ("Object/Type.Method"), nested structs, arrays and lists of these.
@@ -194,13 +195,31 @@ public sealed class SceneLoader
         foreach (var prop in fields.EnumerateObject())
         {
             if (prop.Name == "type") continue;
+            if (prop.Name == "enabled")
+            {
+                component.Enabled = prop.Value.ValueKind == JsonValueKind.True
+                    || (prop.Value.ValueKind == JsonValueKind.False ? false
+                        : throw new SceneLoadException(spec.File, $"object \"{spec.Name}\", component {type.Name}", "\"enabled\" must be true or false"));
+                continue;
+            }
             string place = $"object \"{spec.Name}\", component {type.Name}, field \"{prop.Name}\"";
-            var field = type.GetField(prop.Name, BindingFlags.Public | BindingFlags.Instance);
+            var field = FindSceneField(type, prop.Name);
             if (field == null || field.IsInitOnly)
                 throw new SceneLoadException(spec.File, place, "no such public field");
             var value = Convert(prop.Value, field.FieldType, spec, byName, place);
             field.SetValue(component, value);
         }
+    }
+
+    /// <summary>A public instance field, or a private one marked [SceneField], of the class or its bases.</summary>
+    private static FieldInfo? FindSceneField(Type type, string name)
+    {
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            var f = t.GetField(name, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly);
+            if (f != null && (f.IsPublic || f.IsDefined(typeof(SceneFieldAttribute), inherit: false))) return f;
+        }
+        return null;
     }
 
     private object? Convert(JsonElement v, Type t, ObjectSpec spec, Dictionary<string, List<SceneObject>> byName, string place)

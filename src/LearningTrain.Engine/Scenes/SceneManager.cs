@@ -57,6 +57,9 @@ public sealed class SceneManager
 
     internal bool IsBuilding { get; private set; }
 
+    /// <summary>The scene asked for by name and not loaded yet (it is loaded at the end of the frame).</summary>
+    public string? RequestedScene => _requested;
+
     /// <summary>Raised after a scene has been built and started.</summary>
     public event Action<string>? SceneLoaded;
 

@@ -13,8 +13,12 @@ public sealed class EngineFixture : IDisposable
     private sealed class FixtureGame(BuildList buildList) : IGameDefinition
     {
         public BuildList BuildList { get; } = buildList;
-        public IReadOnlyList<Assembly> ComponentAssemblies { get; } = [typeof(EngineFixture).Assembly];
-        public void ResetProcessState() => Probe.Reset();
+        public IReadOnlyList<Assembly> ComponentAssemblies { get; } = [typeof(EngineFixture).Assembly, typeof(LearningTrain.Game.App.LearningTrainGame).Assembly];
+        public void ResetProcessState()
+        {
+            Probe.Reset();
+            LearningTrain.Game.App.ProcessState.ResetAll();
+        }
     }
 
     public EngineFixture(params (string Name, string Json)[] scenes)

@@ -1,0 +1,133 @@
+using LearningTrain.Engine.Assets;
+using LearningTrain.Engine.Audio;
+using LearningTrain.Engine.Core;
+using LearningTrain.Engine.Scenes;
+using LearningTrain.Engine.UI;
+using LearningTrain.Game.Platform;
+
+namespace LearningTrain.Game.App;
+
+/// <summary>
+/// Every scene change of the game, and the home scene's menu: the music switch (remembered between
+/// runs), the quit dialogue and the store page (behind the parents' check).
+/// </summary>
+public sealed class MenuController : Component
+{
+    /// <summary>The mini-game scenes the chain chooses among, in this order.</summary>
+    public static string[] sceneNamesArray = NewSceneNamesArray();
+
+    /// <summary>The mini-games of the current pass not played yet; absent until the first draw.</summary>
+    public static List<string>? sceneNamesList;
+
+    [SceneField] private Sprite? soundOn;
+    [SceneField] private Sprite? soundOff;
+    [SceneField] private UIButton? musicButton;
+    [SceneField] private SceneObject? QuitDialog;
+    private AudioSource? backgroundMusic;
+    private bool _listensForBack;
+
+    private static string[] NewSceneNamesArray() =>
+        [SceneNames.Pattern, SceneNames.MatchShadow, SceneNames.StartsWithLetter, SceneNames.MakePairs, SceneNames.Count];
+
+    internal static void ResetClassValues()
+    {
+        sceneNamesArray = NewSceneNamesArray();
+        sceneNamesList = null;
+    }
+
+    private static GameRuntime Engine => GameRuntime.Current;
+
+    // ----- scene loading (class-wide) -----
+
+    /// <summary>Loads a mini-game not yet played in this pass, drawn at random; a new pass begins when all five were played.</summary>
+    public static void LoadMultiLogicScene()
+    {
+        if (sceneNamesList == null || sceneNamesList.Count == 0)
+            sceneNamesList = new List<string>(sceneNamesArray);
+        int index = Engine.Random.Range(0, sceneNamesList.Count);
+        var name = sceneNamesList[index];
+        sceneNamesList.RemoveAt(index);
+        Engine.Scenes.LoadScene(name);
+    }
+
+    public static void LoadMakeTrainScene() => Engine.Scenes.LoadScene(SceneNames.MakeYourTrain);
+
+    public static void LoadHome() => Engine.Scenes.LoadScene(SceneNames.Home);
+
+    public static void LoadMakePairsScene() => Engine.Scenes.LoadScene(SceneNames.MakePairs);
+
+    public static void LoadPatternScene() => Engine.Scenes.LoadScene(SceneNames.Pattern);
+
+    public static void LoadShadowMatchingScene() => Engine.Scenes.LoadScene(SceneNames.MatchShadow);
+
+    public void LoadMakeYourTrainScene() => Engine.Scenes.LoadScene(SceneNames.MakeYourTrain);
+
+    public void LoadHomeScene() => Engine.Scenes.LoadScene(SceneNames.Home);
+
+    // ----- the home menu -----
+
+    public override void Awake()
+    {
+        if (Runtime.Scenes.ActiveSceneName != SceneNames.Home) return;
+        // Without a train the switch still shows the stored choice; it just has no music to switch.
+        backgroundMusic = Runtime.Find(StaticValues.TRAIN)?.GetComponent<AudioSource>();
+        if (Runtime.Settings.GetInt(StaticValues.MUSIC_KEY, 1) == 0 && musicButton != null)
+            musicButton.overrideSprite = soundOff;
+        Runtime.BackPressed += OnBack;
+        _listensForBack = true;
+    }
+
+    public override void OnDestroy()
+    {
+        if (_listensForBack) Runtime.BackPressed -= OnBack;
+    }
+
+    /// <summary>Switches the music off when it is playing, otherwise on, and remembers the choice.</summary>
+    public void ToggleMusic()
+    {
+        if (backgroundMusic == null)
+        {
+            Runtime.Log.Write("music switch pressed with no train music in this scene");
+            return;
+        }
+        if (backgroundMusic.IsPlaying)
+        {
+            Runtime.Settings.SetInt(StaticValues.MUSIC_KEY, 0);
+            if (musicButton != null) musicButton.overrideSprite = soundOff;
+            backgroundMusic.Pause();
+        }
+        else
+        {
+            Runtime.Settings.SetInt(StaticValues.MUSIC_KEY, 1);
+            if (musicButton != null) musicButton.overrideSprite = soundOn;
+            backgroundMusic.UnPause();
+        }
+    }
+
+    public void ShowQuitDialogue() => QuitDialog?.SetActive(true);
+
+    public void HideQuitDialogue() => QuitDialog?.SetActive(false);
+
+    public void QuitGame() => Runtime.RequestQuit();
+
+    /// <summary>Opens the game's page in the app store (reached only through the parents' check).</summary>
+    public void OpenPlaystore()
+    {
+        var url = StorePage.Address(BuildSettings.Load(Runtime.Assets.Source));
+        if (url == null)
+        {
+            Runtime.Log.Write("store page not opened: its address is not an https address");
+            return;
+        }
+        Runtime.Host.OpenUrl(url);
+    }
+
+    /// <summary>Escape (the back key) opens the quit dialogue, and closes it again.</summary>
+    private void OnBack()
+    {
+        if (QuitDialog == null || IsDestroyed) return;
+        var gate = Runtime.Objects.Select(o => o.GetComponent<ParentalGate>()).FirstOrDefault(g => g is { IsOpen: true });
+        if (gate != null) { gate.Close(); return; }
+        QuitDialog.SetActive(!QuitDialog.ActiveSelf);
+    }
+}

@@ -1,0 +1,139 @@
+using System.Collections;
+using LearningTrain.Engine.Assets;
+using LearningTrain.Engine.Audio;
+using LearningTrain.Engine.Core;
+using LearningTrain.Engine.Routines;
+using LearningTrain.Game.App;
+using LearningTrain.Game.Train;
+
+namespace LearningTrain.Game.Games;
+
+/// <summary>
+/// The round cycle the mini-games share, on the scene's main camera: find the train, set the scene up,
+/// count the game, load the round while the train drives in and stop the train in the stop window;
+/// after the answer either clear the screen and go on to a mini-game not yet played, or, after the
+/// fourth game of a chain, send the train away and open Make Your Train. Each game supplies its
+/// set-up, load step and clear-screen routine.
+/// </summary>
+public abstract class RoundCycleController : Component
+{
+    /// <summary>The stop window for the train's x (both bounds strict).</summary>
+    public const float StopWindowLeft = -4.2f, StopWindowRight = -4.0f;
+
+    /// <summary>A stopped train that has driven on past this x may be stopped again on a later pass.</summary>
+    public const float RearmX = 4.0f;
+
+    public SceneObject? trainObject;
+    public TrainScript? trainScript;
+    private bool trainStopped;
+    protected bool screenClear;
+
+    /// <summary>The wrong-answer sounds, one drawn at random.</summary>
+    public AudioClip[] wrongClips = [];
+
+    /// <summary>True while this visit's controller has the train stopped.</summary>
+    public bool TrainStopped => trainStopped;
+
+    /// <summary>The game's own preparation of the scene, run at creation right after the train lookup.</summary>
+    protected abstract void InitialiseGame();
+
+    /// <summary>The game's load step, run when the scene starts, after the game has been counted.</summary>
+    protected abstract void StartLoadStep();
+
+    /// <summary>Shrinks the round away; sets <see cref="screenClear"/> false at its first step and true at its last.</summary>
+    protected abstract IEnumerator ClearScreenRoutine();
+
+    public override void Awake()
+    {
+        var train = Runtime.Find(StaticValues.TRAIN);
+        trainObject = train;
+        trainScript = train?.GetComponent<TrainScript>();
+        InitialiseGame();
+    }
+
+    public override void Start()
+    {
+        StaticValues.gameNo++;
+        StartLoadStep();
+    }
+
+    public override void Update()
+    {
+        if (trainObject == null || trainObject.IsDestroyed) return;
+        float x = trainObject.Position.X;
+        if (!trainStopped)
+        {
+            if (x > StopWindowLeft && x < StopWindowRight && trainScript != null)
+            {
+                trainScript.StopTrainMotion();
+                trainStopped = true;
+            }
+        }
+        else if (x > RearmX)
+        {
+            trainStopped = false;
+        }
+    }
+
+    /// <summary>Starts the status check on this controller; answer routines call it as their last step.</summary>
+    public void StartStatusCheck() => StartRoutine(CheckGameStatusRoutine());
+
+    /// <summary>
+    /// After games 1 to 3: clear the screen, then load a mini-game not yet played. After game 4: end the chain.
+    /// </summary>
+    protected IEnumerator CheckGameStatusRoutine()
+    {
+        if (StaticValues.gameNo > 3)
+        {
+            StartRoutine(EndGameRoutine());
+            yield break;
+        }
+        StartRoutine(ClearScreenRoutine());
+        while (!screenClear) yield return Wait.ForSeconds(0.1);
+        MenuController.LoadMultiLogicScene();
+    }
+
+    /// <summary>The end of a chain: the train sets off, the screen clears, and Make Your Train opens 3.5 s after the check began.</summary>
+    protected virtual IEnumerator EndGameRoutine()
+    {
+        yield return Wait.ForSeconds(0.5);
+        trainScript?.StartTrainMotion();
+        StartRoutine(ClearScreenRoutine());
+        yield return Wait.ForSeconds(3);
+        MenuController.LoadMakeTrainScene();
+    }
+
+    /// <summary>A random wrong-answer sound on the camera's audio source.</summary>
+    public void PlayWrongSound() => PlayRandom(wrongClips);
+
+    protected void PlayRandom(AudioClip[] clips)
+    {
+        if (clips.Length == 0) return;
+        Play(clips[Runtime.Random.Range(0, clips.Length)]);
+    }
+
+    /// <summary>Plays a clip once on the camera's audio source, over whatever is playing there.</summary>
+    protected void Play(AudioClip? clip)
+    {
+        if (clip != null) GetComponent<AudioSource>()?.PlayOneShot(clip);
+    }
+
+    /// <summary>
+    /// The train's praise after a right answer; a scene without a train skips it, so the round still
+    /// moves on to its status check.
+    /// </summary>
+    public void PraiseChild() => trainObject?.GetComponent<AudioScript>()?.PlayAppreciateSound();
+
+    /// <summary>Puts the round's picture into coach <see cref="StaticValues.gameNo"/>; without a train (or outside a chain) nothing happens.</summary>
+    public void RewardInCoach(Sprite picture)
+    {
+        try
+        {
+            trainScript?.EnableObjectInCoach(StaticValues.gameNo, picture);
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            Runtime.Log.Write($"no coach {StaticValues.gameNo} for the picture {picture.Name}");
+        }
+    }
+}
