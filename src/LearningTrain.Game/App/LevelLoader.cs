@@ -11,6 +11,13 @@ public sealed class LevelLoader : Component
     public UISlider? slider;
     public UIText? progressText;
 
+    /// <summary>The load reports 0.9 once everything is read; the bar shows that as full.</summary>
+    internal static float BarValue(float loadProgress) => Math.Clamp(loadProgress / 0.9f, 0f, 1f);
+
+    /// <summary>The whole percentage (a tie goes to the even neighbour) followed by "%".</summary>
+    internal static string PercentText(float barValue)
+        => ((int)Math.Round(barValue * 100f, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture) + "%";
+
     public void LoadLevel(int sceneIndex) => StartRoutine(LoadSceneAsynchronously(sceneIndex));
 
     private IEnumerator LoadSceneAsynchronously(int sceneIndex)
@@ -18,11 +25,9 @@ public sealed class LevelLoader : Component
         var operation = Runtime.Scenes.LoadSceneAsync(sceneIndex);
         while (!operation.isDone)
         {
-            // The load reports 0.9 once everything is read; show that as a full bar.
-            float progress = Math.Clamp(operation.progress / 0.9f, 0f, 1f);
+            float progress = BarValue(operation.progress);
             if (slider != null) slider.value = progress;
-            if (progressText != null)
-                progressText.text = ((int)Math.Round(progress * 100f, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture) + "%";
+            if (progressText != null) progressText.text = PercentText(progress);
             Runtime.Log.Write(progress.ToString(CultureInfo.InvariantCulture));
             yield return null;
         }

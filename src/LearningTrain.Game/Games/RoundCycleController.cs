@@ -17,12 +17,6 @@ namespace LearningTrain.Game.Games;
 /// </summary>
 public abstract class RoundCycleController : Component
 {
-    /// <summary>The stop window for the train's x (both bounds strict).</summary>
-    public const float StopWindowLeft = -4.2f, StopWindowRight = -4.0f;
-
-    /// <summary>A stopped train that has driven on past this x may be stopped again on a later pass.</summary>
-    public const float RearmX = 4.0f;
-
     public SceneObject? trainObject;
     public TrainScript? trainScript;
     private bool trainStopped;
@@ -59,20 +53,8 @@ public abstract class RoundCycleController : Component
 
     public override void Update()
     {
-        if (trainObject == null || trainObject.IsDestroyed) return;
-        float x = trainObject.Position.X;
-        if (!trainStopped)
-        {
-            if (x > StopWindowLeft && x < StopWindowRight && trainScript != null)
-            {
-                trainScript.StopTrainMotion();
-                trainStopped = true;
-            }
-        }
-        else if (x > RearmX)
-        {
-            trainStopped = false;
-        }
+        if (trainObject == null || trainObject.IsDestroyed || trainScript == null) return;
+        if (StopWindow.Step(ref trainStopped, trainObject.Position.X)) trainScript.StopTrainMotion();
     }
 
     /// <summary>Starts the status check on this controller; answer routines call it as their last step.</summary>

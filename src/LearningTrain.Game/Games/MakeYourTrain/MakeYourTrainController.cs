@@ -1,0 +1,132 @@
+using System.Collections;
+using System.Numerics;
+using LearningTrain.Engine.Assets;
+using LearningTrain.Engine.Audio;
+using LearningTrain.Engine.Core;
+using LearningTrain.Engine.Physics;
+using LearningTrain.Engine.Rendering;
+using LearningTrain.Engine.Routines;
+using LearningTrain.Game.App;
+using LearningTrain.Game.Train;
+
+namespace LearningTrain.Game.Games.MakeYourTrain;
+
+/// <summary>
+/// The coach-dressing scene: the train comes in and stops, its coaches turn white and last chain's
+/// pictures vanish, the designs appear on their board, and the child drags designs onto the coaches.
+/// When all four are painted the designs are saved and the train leaves for a new chain.
+/// </summary>
+public sealed class MakeYourTrainController : Component
+{
+    public SceneObject? titleObject;
+    public SceneObject? coachBoardObject;
+    public SceneObject[] coachDesignObjects = [];
+    public AudioClip? coachInstaClip;
+    public AudioClip? coachCollideClip;
+
+    /// <summary>Coaches still white; the train leaves when it reaches 0.</summary>
+    public int undesignedCoaches = 4;
+    public SceneObject? trainObject;
+    private TrainScript? trainScript;
+    private bool trainStopped;
+
+    public bool TrainStopped => trainStopped;
+
+    public override void Awake()
+    {
+        trainObject = Runtime.Find(StaticValues.TRAIN);
+        trainScript = trainObject?.GetComponent<TrainScript>();
+        InitializeScene();
+    }
+
+    private void InitializeScene()
+    {
+        if (titleObject != null) Runtime.Tweens.ScaleFrom(titleObject, Vector3.Zero, 1);
+        foreach (var design in coachDesignObjects)
+        {
+            var r = design.GetComponent<SpriteRenderer>()!;
+            r.sortingOrder += 1;
+            r.visible = false;
+            SetCollider(design, false);
+        }
+        if (coachBoardObject?.GetComponent<SpriteRenderer>() is { } board) board.visible = false;
+    }
+
+    public override void Start()
+    {
+        StaticValues.gameNo = 0;
+        StartRoutine(LoadCoachesRoutine());
+        if (trainObject == null || trainScript == null) return;
+        float x = trainObject.Position.X;
+        // A train standing a little left of the stop window backs up into it.
+        if (x > -9.0f && x < StopWindow.Left) trainScript.ReverseTrainMotion();
+    }
+
+    private IEnumerator LoadCoachesRoutine()
+    {
+        yield return Wait.ForSeconds(0.3);
+        if (coachBoardObject != null)
+        {
+            Runtime.Tweens.ScaleFrom(coachBoardObject, Vector3.Zero, 0.3);
+            if (coachBoardObject.GetComponent<SpriteRenderer>() is { } board) board.visible = true;
+        }
+        yield return Wait.ForSeconds(0.3);
+        int coachAppearIndex = Runtime.Random.Range(0, 10);
+        for (int i = 0; i < coachDesignObjects.Length; i++)
+        {
+            var design = coachDesignObjects[i];
+            Play(coachInstaClip);
+            if (coachAppearIndex < 5) Runtime.Tweens.MoveFrom(design, design.Position + new Vector3(0, 10, 0), 0.5);
+            else Runtime.Tweens.ScaleFrom(design, Vector3.Zero, 0.5);
+            var r = design.GetComponent<SpriteRenderer>()!;
+            r.visible = true;
+            yield return Wait.ForSeconds(0.3);
+            r.sortingOrder -= 1;
+        }
+        trainScript?.EnableCoachColliders();
+    }
+
+    public override void Update()
+    {
+        if (trainObject == null || trainObject.IsDestroyed || trainScript == null) return;
+        if (!StopWindow.Step(ref trainStopped, trainObject.Position.X)) return;
+        trainScript.StopTrainMotion();
+        trainScript.DisableAllObjects();   // last chain's pictures vanish
+        trainScript.RemoveCoaches();       // all four coaches turn white
+        EnableCoachDesigns();
+    }
+
+    private void EnableCoachDesigns()
+    {
+        foreach (var design in coachDesignObjects) SetCollider(design, true);
+    }
+
+    /// <summary>Called by a design that painted a white coach: the train leaves once none is left.</summary>
+    public void CheckIfTrainReady()
+    {
+        if (undesignedCoaches == 0) StartRoutine(MoveTrain());
+    }
+
+    private IEnumerator MoveTrain()
+    {
+        yield return Wait.ForSeconds(0.3);
+        trainScript!.BlowHorn();
+        foreach (var design in coachDesignObjects) SetCollider(design, false);
+        trainScript.SaveTrainConfig();
+        trainScript.StartTrainMotion();
+        yield return Wait.ForSeconds(3);
+        MenuController.LoadMultiLogicScene();
+    }
+
+    public void PlayCoachCollideClip() => Play(coachCollideClip);
+
+    private void Play(AudioClip? clip)
+    {
+        if (clip != null) GetComponent<AudioSource>()?.PlayOneShot(clip);
+    }
+
+    private static void SetCollider(SceneObject o, bool on)
+    {
+        if (o.GetComponent<BoxCollider>() is { } box) box.Enabled = on;
+    }
+}

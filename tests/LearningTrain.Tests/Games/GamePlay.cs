@@ -1,0 +1,31 @@
+using LearningTrain.Engine.Settings;
+using LearningTrain.Game.App;
+using LearningTrain.Headless;
+
+namespace LearningTrain.Tests.Games;
+
+/// <summary>Starts the real game on the headless host, the way a child would find it.</summary>
+public static class GamePlay
+{
+    /// <summary>A fresh process at its first scene, not yet run.</summary>
+    public static HeadlessHost NewProcess(int seed = 1, ISettingsStore? settings = null)
+        => new(new LearningTrainGame(), seed: seed, settings: settings);
+
+    /// <summary>Runs the start-up scenes until the home scene is up: the content table is filled and the live train exists.</summary>
+    public static HeadlessHost AtHome(int seed = 1, ISettingsStore? settings = null)
+    {
+        var host = NewProcess(seed, settings).Load("Boot");
+        host.RunUntilScene(SceneNames.Home, timeout: 10);
+        return host;
+    }
+
+    /// <summary>From the home scene straight into a scene by name (as the --scene option does), with gameNo set first.</summary>
+    public static HeadlessHost In(string scene, int gameNo = 1, int seed = 1, ISettingsStore? settings = null)
+    {
+        var host = AtHome(seed, settings);
+        StaticValues.gameNo = gameNo - 1;   // the scene counts itself when it starts
+        host.Runtime.Scenes.LoadScene(scene);
+        host.Step();
+        return host;
+    }
+}

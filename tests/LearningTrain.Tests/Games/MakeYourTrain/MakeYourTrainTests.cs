@@ -1,0 +1,134 @@
+using System.Numerics;
+using LearningTrain.Engine.Physics;
+using LearningTrain.Engine.Rendering;
+using LearningTrain.Engine.Settings;
+using LearningTrain.Game.App;
+using LearningTrain.Game.Games.MakeYourTrain;
+using LearningTrain.Headless;
+using Xunit;
+
+namespace LearningTrain.Tests.Games.MakeYourTrain;
+
+public class MakeYourTrainTests
+{
+    private static HeadlessHost Arrived(ISettingsStore? settings = null, int seed = 1)
+    {
+        var host = GamePlay.AtHome(seed, settings);
+        StaticValues.gameNo = 4;
+        host.Tap("play_button");
+        Assert.Equal(SceneNames.MakeYourTrain, host.Scene);
+        var controller = host.Get<MakeYourTrainController>("Main Camera");
+        host.RunUntil(() => controller.TrainStopped, 15, "the train to stop in Make Your Train");
+        return host;
+    }
+
+    private static MakeYourTrainController Controller(HeadlessHost host) => host.Get<MakeYourTrainController>("Main Camera");
+
+    [Fact]
+    public void A_new_chain_begins_and_the_stopped_train_turns_white_and_empty_with_designs_pressable_at_once()
+    {
+        var host = GamePlay.AtHome();
+        StaticValues.gameNo = 4;
+        host.Get<LearningTrain.Game.Train.TrainScript>(StaticValues.TRAIN).EnableObjectInCoach(1, host.Runtime.Assets.Sprite("Apple"));
+        host.Tap("play_button");
+        Assert.Equal(0, StaticValues.gameNo);
+        var controller = Controller(host);
+        host.RunUntil(() => controller.TrainStopped, 15, "the train to stop");
+        float x = host.Find(StaticValues.TRAIN).Position.X;
+        Assert.InRange(x, -4.25f, -3.95f);
+        Assert.All(Enumerable.Range(1, 4), k => Assert.Equal("coach_white", host.Get<SpriteRenderer>($"coach_{k}").sprite!.Name));
+        Assert.False(host.Get<SpriteRenderer>("coach_1_object").visible);
+        Assert.All(controller.coachDesignObjects, d => Assert.True(d.GetComponent<BoxCollider>()!.Enabled));
+    }
+
+    [Fact]
+    public void The_designs_appear_one_after_another_with_a_sound_each()
+    {
+        var host = GamePlay.AtHome();
+        host.Tap("play_button");
+        double start = host.Time;
+        host.Run(0.55);
+        Assert.False(host.Get<SpriteRenderer>("design_1").visible);
+        Assert.True(host.Get<SpriteRenderer>("design_board").visible);
+        host.Run(3);
+        var insta = host.Played.Where(p => p.Clip == "coach_insta").Select(p => p.Time - start).ToList();
+        Assert.Equal(8, insta.Count);
+        Assert.InRange(insta[0], 0.59, 0.65);
+        Assert.InRange(insta[7] - insta[0], 2.08, 2.14);
+        Assert.All(Controller(host).coachDesignObjects, d => Assert.Equal(-11, d.GetComponent<SpriteRenderer>()!.sortingOrder));
+    }
+
+    [Fact]
+    public void A_tap_on_a_design_plays_nothing_and_leaves_it_in_place()
+    {
+        var host = Arrived();
+        host.Run(3);
+        var design = host.Find("design_3");
+        var start = design.Position;
+        int played = host.Played.Count;
+        host.Tap("design_3");
+        Assert.Equal(played, host.Played.Count);
+        Assert.Equal(start, design.Position);
+        Assert.Equal(-11, host.Get<SpriteRenderer>("design_3").sortingOrder);
+    }
+
+    [Fact]
+    public void A_design_on_the_locomotive_or_a_wheel_paints_nothing_and_that_pair_is_never_reported_again()
+    {
+        var host = Arrived();
+        host.Run(3);
+        host.DragOnto("design_2", StaticValues.TRAIN, release: false);
+        host.Run(0.1);
+        Assert.Single(host.Log, l => l == "wheel collision ignored");
+        Assert.True(host.Get<CoachDraggable>("design_2").IsDragged);   // it still follows the finger
+        host.MoveHeld(new Vector2(0, 2));
+        host.MoveHeld(host.PointOf(StaticValues.TRAIN));
+        host.Run(0.1).Release();
+        Assert.Single(host.Log, l => l == "wheel collision ignored");
+        Assert.Equal(4, Controller(host).undesignedCoaches);
+    }
+
+    [Fact]
+    public void Painting_a_coach_twice_counts_once_and_the_train_leaves_after_all_four_with_two_horns_and_saves()
+    {
+        var settings = new MemorySettingsStore();
+        var host = Arrived(settings);
+        host.Run(3);
+        var controller = Controller(host);
+
+        host.DragOnto("design_5", "coach_1");
+        Assert.Equal("coach_design_5", host.Get<SpriteRenderer>("coach_1").sprite!.Name);
+        Assert.Equal(host.Find("design_5").Position, host.Get<CoachDraggable>("design_5").StartPosition);
+        Assert.Contains("coach_collide", host.PlayedNames);
+        host.DragOnto("design_6", "coach_1");
+        Assert.Equal("coach_design_6", host.Get<SpriteRenderer>("coach_1").sprite!.Name);
+        Assert.Equal(3, controller.undesignedCoaches);
+
+        host.DragOnto("design_6", "coach_2");
+        host.DragOnto("design_8", "coach_3");
+        int hornsBefore = host.PlayedNames.Count(n => n == "horn");
+        host.DragOnto("design_1", "coach_4");
+        Assert.Equal(0, controller.undesignedCoaches);
+        host.Run(0.35);
+        var horns = host.Played.Where(p => p.Clip == "horn").Skip(hornsBefore).ToList();
+        Assert.Equal(2, horns.Count);
+        Assert.Equal(horns[0].Time, horns[1].Time);
+        Assert.Equal([5, 5, 7, 0], new[] { "1", "2", "3", "4" }.Select(k => settings.GetInt(k, -1)));
+        Assert.All(controller.coachDesignObjects, d => Assert.False(d.GetComponent<BoxCollider>()!.Enabled));
+        host.RunUntil(() => host.Scene != SceneNames.MakeYourTrain, 3.1, "the first mini-game");
+        Assert.Contains(host.Scene, MenuController.sceneNamesArray);
+    }
+
+    [Theory]
+    [InlineData(-9.0f, false)]
+    [InlineData(-4.2f, false)]
+    [InlineData(-6.0f, true)]
+    public void A_train_just_left_of_the_window_backs_up_into_it(float x, bool reverses)
+    {
+        var host = GamePlay.AtHome();
+        var train = host.Find(StaticValues.TRAIN);
+        train.Position = new Vector3(x, train.Position.Y, 0);
+        host.Runtime.Scenes.LoadNow(SceneNames.MakeYourTrain);
+        Assert.Equal(reverses ? -3f : 3f, host.Get<LearningTrain.Game.Train.TrainScript>(StaticValues.TRAIN).MotorSpeed);
+    }
+}
