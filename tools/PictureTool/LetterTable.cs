@@ -1,0 +1,106 @@
+using SkiaSharp;
+
+namespace PictureTool;
+
+/// <summary>One letter picture: the word the child hears and where its artwork comes from.</summary>
+/// <param name="Emoji">Twemoji file name without ".svg" (code points joined by '-'), or null when drawn here.</param>
+/// <param name="Drawn">The tool's own drawing, in a 512 × 512 working square, or null for Twemoji art.</param>
+/// <param name="Overlay">A second emoji drawn over the first, placed at <paramref name="OverlayAt"/> in the first one's 36-unit square.</param>
+public sealed record LetterPicture(char Letter, string Word, string? Emoji, Action<SKCanvas>? Drawn, string? Overlay = null, SKRect OverlayAt = default)
+{
+    public bool IsDrawn => Drawn is not null;
+}
+
+/// <summary>The words for every letter of the alphabet, in the order the game offers them.</summary>
+public static class LetterTable
+{
+    public const int MinimumPerLetter = 3;
+
+    public static IReadOnlyList<LetterPicture> All { get; } =
+    [
+        E('A', "Apple", "1f34e"), E('A', "Ant", "1f41c"), E('A', "Airplane", "2708"), E('A', "Avocado", "1f951"),
+        E('B', "Ball", "26bd"), E('B', "Banana", "1f34c"), E('B', "Bear", "1f43b"), E('B', "Bus", "1f68c"),
+        E('C', "Cat", "1f408"), E('C', "Car", "1f697"), E('C', "Cake", "1f382"), E('C', "Carrot", "1f955"),
+        E('D', "Dog", "1f415"), E('D', "Duck", "1f986"), E('D', "Drum", "1f941"), E('D', "Dolphin", "1f42c"),
+        E('E', "Elephant", "1f418"), E('E', "Egg", "1f95a"), E('E', "Eagle", "1f985"), E('E', "Ear", "1f442"),
+        E('F', "Fish", "1f41f"), E('F', "Frog", "1f438"), E('F', "Flower", "1f33b"), E('F', "Fox", "1f98a"),
+        E('G', "Giraffe", "1f992"), E('G', "Grapes", "1f347"), E('G', "Guitar", "1f3b8"), E('G', "Gift", "1f381"),
+        E('H', "House", "1f3e0"), E('H', "Horse", "1f40e"), E('H', "Hat", "1f3a9"), E('H', "Heart", "2764"),
+        E('I', "Ice cream", "1f366"), D('I', "Igloo", DrawnArt.Igloo), E('I', "Ice skate", "26f8"), E('I', "Insect", "1fab2"),
+        E('J', "Jellyfish", "1fabc"), E('J', "Juice", "1f9c3"), E('J', "Jeans", "1f456"), E('J', "Jar", "1fad9"),
+        E('K', "Kite", "1fa81"), E('K', "Key", "1f511"), E('K', "Kangaroo", "1f998"), E('K', "Koala", "1f428"),
+        E('L', "Lion", "1f981"), E('L', "Lemon", "1f34b"), E('L', "Leaf", "1f341"), E('L', "Lollipop", "1f36d"),
+        E('M', "Moon", "1f319"), E('M', "Monkey", "1f412"), E('M', "Mouse", "1f401"), E('M', "Mushroom", "1f344"),
+        E('N', "Nest", "1faba"), E('N', "Nose", "1f443"), E('N', "Nut", "1f330"), E('N', "Necktie", "1f454"),
+        E('O', "Octopus", "1f419"), E('O', "Orange", "1f34a"), E('O', "Owl", "1f989"), E('O', "Onion", "1f9c5"),
+        E('P', "Pig", "1f416"), E('P', "Penguin", "1f427"), E('P', "Pizza", "1f355"), E('P', "Pear", "1f350"),
+        new('Q', "Queen", "1f478", null, "1f451", new SKRect(5.5f, -14, 30.5f, 10)), D('Q', "Quilt", DrawnArt.Quilt), D('Q', "Quail", DrawnArt.Quail),
+        E('R', "Rabbit", "1f407"), E('R', "Rainbow", "1f308"), E('R', "Rocket", "1f680"), E('R', "Robot", "1f916"),
+        E('S', "Sun", "2600"), E('S', "Star", "2b50"), E('S', "Snake", "1f40d"), E('S', "Strawberry", "1f353"),
+        E('T', "Tiger", "1f405"), E('T', "Tomato", "1f345"), E('T', "Turtle", "1f422"), E('T', "Tree", "1f333"),
+        E('U', "Umbrella", "2602"), E('U', "Unicorn", "1f984"), D('U', "Ukulele", DrawnArt.Ukulele),
+        E('V', "Violin", "1f3bb"), E('V', "Volcano", "1f30b"), E('V', "Van", "1f690"), D('V', "Vase", DrawnArt.Vase),
+        E('W', "Watermelon", "1f349"), E('W', "Whale", "1f40b"), E('W', "Watch", "231a"), E('W', "Wolf", "1f43a"),
+        D('X', "Xylophone", DrawnArt.Xylophone), E('X', "Xmas tree", "1f384"), D('X', "Xmas stocking", DrawnArt.XmasStocking),
+        E('Y', "Yo-yo", "1fa80"), E('Y', "Yarn", "1f9f6"), E('Y', "Yacht", "26f5"), D('Y', "Yoghurt", DrawnArt.Yoghurt),
+        E('Z', "Zebra", "1f993"), D('Z', "Zucchini", DrawnArt.Zucchini), D('Z', "Zipper", DrawnArt.Zipper), D('Z', "Zero", DrawnArt.Zero),
+    ];
+
+    private static LetterPicture E(char letter, string word, string emoji) => new(letter, word, emoji, null);
+
+    private static LetterPicture D(char letter, string word, Action<SKCanvas> draw) => new(letter, word, null, draw);
+
+    /// <summary>
+    /// Everything that would make the game's content table wrong: a letter with too few words, a word
+    /// that does not start with its letter, duplicates, names the game reserves, or names that are
+    /// awkward as file names.
+    /// </summary>
+    public static List<string> Problems(IReadOnlyList<LetterPicture> table)
+    {
+        var problems = new List<string>();
+        for (char letter = 'A'; letter <= 'Z'; letter++)
+        {
+            int count = table.Count(p => p.Letter == letter);
+            if (count < MinimumPerLetter)
+            {
+                problems.Add($"{letter} has {count} pictures, needs at least {MinimumPerLetter}");
+            }
+        }
+
+        var seen = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var p in table)
+        {
+            if (p.Letter is < 'A' or > 'Z')
+            {
+                problems.Add($"'{p.Word}' is filed under '{p.Letter}', which is not a capital letter");
+            }
+
+            if (p.Word.Length == 0 || p.Word[0] != p.Letter)
+            {
+                problems.Add($"'{p.Word}' does not start with capital {p.Letter}");
+            }
+
+            if (p.Word.Contains("white", StringComparison.OrdinalIgnoreCase))
+            {
+                problems.Add($"'{p.Word}' contains \"white\", which the game keeps for the plain coach");
+            }
+
+            if (!p.Word.All(ch => char.IsAsciiLetter(ch) || ch == ' ' || ch == '-') || p.Word != p.Word.Trim() || p.Word.Contains("  "))
+            {
+                problems.Add($"'{p.Word}' may only use letters, single spaces and hyphens");
+            }
+
+            if (!seen.Add(p.Word))
+            {
+                problems.Add($"'{p.Word}' appears twice");
+            }
+
+            if ((p.Emoji is null) == (p.Drawn is null))
+            {
+                problems.Add($"'{p.Word}' needs exactly one source: Twemoji art or a drawing");
+            }
+        }
+
+        return problems;
+    }
+}
