@@ -32,7 +32,7 @@ public sealed class HeadlessHost : IHost
         Game = game;
         FrameTime = frameTime;
         game.ResetProcessState();
-        var folder = assetsFolder ?? FolderAssetSource.FindAssetsFolder(AppContext.BaseDirectory)
+        var folder = assetsFolder ?? Environment.GetEnvironmentVariable("LEARNINGTRAIN_ASSETS") ?? FolderAssetSource.FindAssetsFolder(AppContext.BaseDirectory)
             ?? throw new DirectoryNotFoundException("no assets folder found above " + AppContext.BaseDirectory);
         var catalog = s_catalogs.GetOrAdd(Path.GetFullPath(folder), f => new AssetCatalog(new FolderAssetSource(f)));
         Settings = settings ?? new MemorySettingsStore();

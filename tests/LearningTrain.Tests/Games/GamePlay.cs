@@ -11,11 +11,15 @@ public static class GamePlay
     public static HeadlessHost NewProcess(int seed = 1, ISettingsStore? settings = null)
         => new(new LearningTrainGame(), seed: seed, settings: settings);
 
-    /// <summary>Runs the start-up scenes until the home scene is up: the content table is filled and the live train exists.</summary>
+    /// <summary>
+    /// Runs the start-up scenes until the home scene is up and its play button has popped in: the content
+    /// table is filled and the live train exists.
+    /// </summary>
     public static HeadlessHost AtHome(int seed = 1, ISettingsStore? settings = null)
     {
         var host = NewProcess(seed, settings).Load("Boot");
         host.RunUntilScene(SceneNames.Home, timeout: 10);
+        host.Run(0.6);
         return host;
     }
 

@@ -22,6 +22,13 @@ public class MakeYourTrainTests
         return host;
     }
 
+    /// <summary>Carries a design above the train to its coach, then down onto it, so it touches no other coach on the way.</summary>
+    private static void Paint(HeadlessHost host, string design, string coach)
+    {
+        var target = host.PointOf(coach);
+        host.Press(design).MoveHeld(new Vector2(target.X, -0.8f)).MoveHeld(target).Release();
+    }
+
     private static MakeYourTrainController Controller(HeadlessHost host) => host.Get<MakeYourTrainController>("Main Camera");
 
     [Fact]
@@ -77,14 +84,16 @@ public class MakeYourTrainTests
     {
         var host = Arrived();
         host.Run(3);
+        int Ignored() => host.Log.Count(l => l == "wheel collision ignored");
         host.DragOnto("design_2", StaticValues.TRAIN, release: false);
         host.Run(0.1);
-        Assert.Single(host.Log, l => l == "wheel collision ignored");
+        int first = Ignored();
+        Assert.InRange(first, 1, 4);   // the locomotive and the wheels it covers, each once
         Assert.True(host.Get<CoachDraggable>("design_2").IsDragged);   // it still follows the finger
-        host.MoveHeld(new Vector2(0, 2));
+        host.MoveHeld(new Vector2(-4, 2));
         host.MoveHeld(host.PointOf(StaticValues.TRAIN));
         host.Run(0.1).Release();
-        Assert.Single(host.Log, l => l == "wheel collision ignored");
+        Assert.Equal(first, Ignored());
         Assert.Equal(4, Controller(host).undesignedCoaches);
     }
 
@@ -96,18 +105,18 @@ public class MakeYourTrainTests
         host.Run(3);
         var controller = Controller(host);
 
-        host.DragOnto("design_5", "coach_1");
+        Paint(host, "design_5", "coach_1");
         Assert.Equal("coach_design_5", host.Get<SpriteRenderer>("coach_1").sprite!.Name);
         Assert.Equal(host.Find("design_5").Position, host.Get<CoachDraggable>("design_5").StartPosition);
         Assert.Contains("coach_collide", host.PlayedNames);
-        host.DragOnto("design_6", "coach_1");
+        Paint(host, "design_6", "coach_1");
         Assert.Equal("coach_design_6", host.Get<SpriteRenderer>("coach_1").sprite!.Name);
         Assert.Equal(3, controller.undesignedCoaches);
 
-        host.DragOnto("design_6", "coach_2");
-        host.DragOnto("design_8", "coach_3");
+        Paint(host, "design_6", "coach_2");
+        Paint(host, "design_8", "coach_3");
         int hornsBefore = host.PlayedNames.Count(n => n == "horn");
-        host.DragOnto("design_1", "coach_4");
+        Paint(host, "design_1", "coach_4");
         Assert.Equal(0, controller.undesignedCoaches);
         host.Run(0.35);
         var horns = host.Played.Where(p => p.Clip == "horn").Skip(hornsBefore).ToList();
