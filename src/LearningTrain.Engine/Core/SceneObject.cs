@@ -121,17 +121,23 @@ public sealed class SceneObject
         return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
     }
 
-    /// <summary>Re-parents this object; its world position stays where it is (scale is kept as local).</summary>
+    /// <summary>Re-parents this object; with <paramref name="keepWorldPosition"/> it stays where it is and as big as it is.</summary>
     public void SetParent(SceneObject? newParent, bool keepWorldPosition = true)
     {
         for (var p = newParent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException($"{Name} cannot become a child of its own descendant {newParent!.Name}");
         var world = Position;
+        var worldScale = WorldScale;
         bool wasActive = ActiveInHierarchy;
         Parent?._children.Remove(this);
         Parent = newParent;
         newParent?._children.Add(this);
-        if (keepWorldPosition) Position = world;
+        if (keepWorldPosition)
+        {
+            var ps = newParent?.WorldScale ?? Vector3.One;
+            _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            Position = world;
+        }
         if (newParent != null) KeepAlive = false;
         bool nowActive = ActiveInHierarchy;
         if (wasActive != nowActive) Runtime.OnActiveChanged(this, nowActive);

@@ -127,7 +127,10 @@ public sealed class PhysicsWorld
             var builtOffset = new Vector2(c.offset.X * scale.X, c.offset.Y * scale.Y);
             if (state.Fixture == null || !Near(state.BuiltSize, builtSize) || !Near(state.BuiltOffset, builtOffset) || state.BuiltTrigger != c.isTrigger)
             {
-                RemoveFixture(state);
+                // Rebuilding (the box grew or shrank): the body stays, only its fixture is replaced.
+                RemoveFixture(state, releaseEmptyBody: false);
+                // Removing the only fixture of a body without a rigid body drops that body too.
+                body = EnsureBody(owner, rb is { IsActiveAndEnabled: true } ? rb : null);
                 var fixture = body.Body.CreateRectangle(builtSize.X, builtSize.Y, 1f, new AVector2(builtOffset.X, builtOffset.Y));
                 fixture.IsSensor = c.isTrigger;
                 fixture.Tag = c;
@@ -247,11 +250,12 @@ public sealed class PhysicsWorld
         }
     }
 
-    private void RemoveFixture(ColliderState state)
+    private void RemoveFixture(ColliderState state, bool releaseEmptyBody = true)
     {
         if (state.Fixture != null && state.Body != null && state.Fixture.Body != null)
             state.Body.Body.Remove(state.Fixture);
         state.Fixture = null;
+        if (!releaseEmptyBody) return;
         if (state.Body != null && state.Body.RigidBody == null && state.Body.Body.FixtureList.Count == 0)
         {
             _world.Remove(state.Body.Body);

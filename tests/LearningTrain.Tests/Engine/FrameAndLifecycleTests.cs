@@ -144,6 +144,7 @@ public class FrameAndLifecycleTests
         piece.SetParent(host.Find("board"));
         Assert.Equal(new Vector3(3, 3, 0), piece.Position);
         Assert.Equal(new Vector3(0.5f, 1f, 0), piece.LocalPosition);
+        Assert.Equal(new Vector3(1, 1, 1), piece.WorldScale);
         Assert.Equal(piece, host.Find("board").Children.Single());
     }
 }

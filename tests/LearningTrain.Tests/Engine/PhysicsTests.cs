@@ -40,6 +40,18 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_target_that_pops_in_with_its_box_on_keeps_reporting_contacts()
+    {
+        using var f = DragScene(targetIsTrigger: false);
+        var host = f.Host().Load("S");
+        host.Runtime.Tweens.ScaleFrom(host.Find("target"), System.Numerics.Vector3.Zero, 0.5);
+        host.Run(0.6);
+        host.Drag("piece", new Vector2(3, 0), release: false);
+        host.Run(0.1);
+        Assert.Contains("trigger:target", Probe.Of("piece"));
+    }
+
+    [Fact]
     public void Two_solid_boxes_report_collision_enter_and_do_not_push_each_other()
     {
         using var f = DragScene(targetIsTrigger: false);

@@ -1,0 +1,154 @@
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using LearningTrain.Engine.Core;
+using LearningTrain.Engine.Physics;
+using LearningTrain.Engine.Rendering;
+using LearningTrain.Engine.UI;
+
+namespace LearningTrain.Engine.Diagnostics;
+
+/// <summary>
+/// The automation snapshot: what a script needs to play the real window as a person does. One JSON
+/// object with the scene, the frame, the game time, the mini-game number, the window size and every
+/// active object (the scene's and the kept-alive ones) with the rectangle it covers in window pixels.
+/// </summary>
+public static class StateSnapshot
+{
+    private static readonly JsonWriterOptions s_options = new() { Indented = true };
+
+    /// <summary>
+    /// Builds the snapshot text. <paramref name="viewOffset"/> is where the game's view sits inside the
+    /// window (the letterbox), <paramref name="windowSize"/> the window's client size, both in pixels;
+    /// <paramref name="gameNo"/> reads the game's current mini-game number (the engine does not know it).
+    /// </summary>
+    public static string Build(GameRuntime runtime, Vector2 viewOffset, Vector2 windowSize, Func<int>? gameNo = null)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, s_options))
+        {
+            w.WriteStartObject();
+            w.WriteString("scene", runtime.Scenes.ActiveSceneName);
+            w.WriteNumber("frame", runtime.Time.Frame);
+            w.WriteNumber("time", Math.Round(runtime.Time.Now, 3));
+            w.WriteNumber("gameNo", gameNo?.Invoke() ?? 0);
+            w.WriteStartObject("window");
+            w.WriteNumber("width", (int)MathF.Round(windowSize.X));
+            w.WriteNumber("height", (int)MathF.Round(windowSize.Y));
+            w.WriteEndObject();
+
+            var cam = runtime.MainCamera;
+            w.WriteStartArray("objects");
+            foreach (var o in runtime.Objects)
+            {
+                if (!o.ActiveInHierarchy) continue;
+                WriteObject(w, o, cam, viewOffset);
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
+    private static void WriteObject(Utf8JsonWriter w, SceneObject o, Camera? cam, Vector2 viewOffset)
+    {
+        var components = o.Components.Where(c => !c.IsDestroyed).ToList();
+        var renderer = components.OfType<SpriteRenderer>().FirstOrDefault();
+        var ui = components.OfType<UIElement>().FirstOrDefault();
+        var sceneText = components.OfType<SceneText>().FirstOrDefault();
+        var collider = components.OfType<BoxCollider>().FirstOrDefault();
+
+        w.WriteStartObject();
+        w.WriteString("name", o.Name);
+        if (o.Parent == null) w.WriteNull("parent");
+        else w.WriteString("parent", o.Parent.Name);
+        w.WriteString("tag", o.Tag);
+
+        w.WriteStartArray("components");
+        foreach (var c in components) w.WriteStringValue(c.GetType().Name);
+        w.WriteEndArray();
+
+        var rect = cam == null ? null : ScreenRect(o, cam, renderer, ui, collider);
+        if (rect is { } r)
+        {
+            w.WriteStartArray("rect");
+            w.WriteNumberValue(Math.Round(r.X + viewOffset.X, 1));
+            w.WriteNumberValue(Math.Round(r.Y + viewOffset.Y, 1));
+            w.WriteNumberValue(Math.Round(r.Z, 1));
+            w.WriteNumberValue(Math.Round(r.W, 1));
+            w.WriteEndArray();
+        }
+        else
+        {
+            w.WriteNull("rect");
+        }
+
+        var spriteName = renderer?.sprite?.Name ?? (ui as UIImage)?.ShownSprite?.Name;
+        if (spriteName == null) w.WriteNull("sprite");
+        else w.WriteString("sprite", spriteName);
+
+        // Whether the object shows anything: its picture, its interface element or its text.
+        bool visible = renderer?.visible ?? ui?.visible ?? sceneText?.visible ?? false;
+        w.WriteBoolean("visible", visible);
+        w.WriteNumber("order", renderer?.sortingOrder ?? ui?.sortingOrder ?? sceneText?.sortingOrder ?? 0);
+
+        if (collider == null)
+        {
+            w.WriteNull("collider");
+        }
+        else
+        {
+            w.WriteStartObject("collider");
+            w.WriteBoolean("enabled", collider.Enabled);
+            w.WriteBoolean("trigger", collider.isTrigger);
+            w.WriteEndObject();
+        }
+
+        var text = sceneText?.text ?? (ui as UIText)?.text;
+        if (text == null) w.WriteNull("text");
+        else w.WriteString("text", text);
+
+        var click = (ui as UIButton)?.onClick;
+        if (click == null) w.WriteNull("onClick");
+        else w.WriteString("onClick", click.ToString());
+
+        w.WriteEndObject();
+    }
+
+    /// <summary>
+    /// The object's rectangle in view pixels (x, y of the top-left corner, width, height): its sprite's,
+    /// else its interface element's, else its collider's; a turned sprite gives its upright bounding box.
+    /// </summary>
+    private static Vector4? ScreenRect(SceneObject o, Camera cam, SpriteRenderer? renderer, UIElement? ui, BoxCollider? collider)
+    {
+        if (renderer?.sprite is { } sprite)
+        {
+            var scale = o.WorldScale;
+            var size = new Vector2(sprite.BoundsSize.X * MathF.Abs(scale.X), sprite.BoundsSize.Y * MathF.Abs(scale.Y));
+            var offset = SceneObject.Rotate(new Vector2(sprite.CenterOffset.X * scale.X, sprite.CenterOffset.Y * scale.Y), o.WorldRotation);
+            var p = o.Position;
+            return WorldBoxToScreen(cam, new Vector2(p.X + offset.X, p.Y + offset.Y), size, o.WorldRotation);
+        }
+        if (ui != null)
+        {
+            var (center, size) = ui.WorldRect;
+            return WorldBoxToScreen(cam, center, size, 0);
+        }
+        if (collider != null)
+        {
+            var (center, size) = collider.WorldBox;
+            return WorldBoxToScreen(cam, center, size, 0);
+        }
+        return null;
+    }
+
+    private static Vector4 WorldBoxToScreen(Camera cam, Vector2 center, Vector2 size, float rotationDegrees)
+    {
+        float r = rotationDegrees * MathF.PI / 180f;
+        float c = MathF.Abs(MathF.Cos(r)), s = MathF.Abs(MathF.Sin(r));
+        var extent = new Vector2(size.X * c + size.Y * s, size.X * s + size.Y * c);
+        var topLeft = cam.WorldToScreenPoint(new Vector3(center.X - extent.X / 2, center.Y + extent.Y / 2, 0));
+        var bottomRight = cam.WorldToScreenPoint(new Vector3(center.X + extent.X / 2, center.Y - extent.Y / 2, 0));
+        return new Vector4(topLeft.X, topLeft.Y, bottomRight.X - topLeft.X, bottomRight.Y - topLeft.Y);
+    }
+}
