@@ -1,0 +1,359 @@
+using System.Diagnostics;
+using LearningTrain.Desktop.Audio;
+using LearningTrain.Desktop.Diagnostics;
+using LearningTrain.Desktop.Rendering;
+using LearningTrain.Engine.Assets;
+using LearningTrain.Engine.Audio;
+using LearningTrain.Engine.Core;
+using LearningTrain.Engine.Host;
+using LearningTrain.Engine.Input;
+using LearningTrain.Engine.Rendering;
+using LearningTrain.Engine.Scenes;
+using LearningTrain.Engine.Settings;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using NumVector2 = System.Numerics.Vector2;
+
+namespace LearningTrain.Desktop;
+
+/// <summary>
+/// The game's window: a MonoGame game that runs the engine. Each update runs one engine frame; each
+/// draw hands the frame's draw list to the sprite batch inside the letterboxed 16:9 view.
+/// </summary>
+public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
+{
+    public const int StartWidth = 1280;
+    public const int StartHeight = 720;
+    public const string HomeScene = LearningTrain.Game.App.SceneNames.Home;
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly IGameDefinition _game;
+    private readonly AssetCatalog _assets;
+    private readonly DesktopOptions _options;
+    private readonly DesktopLog _log;
+    private readonly TextureStore _textures;
+    private readonly StateFileWriter? _stateFile;
+    private readonly List<string> _capturePaths = new();
+    private readonly List<Task> _captureWrites = new();
+    private FrameRenderer? _renderer;
+    private IAudioDevice _audio = new SilentAudioDevice();
+    private readonly HashSet<Keys> _keysHeld = new();
+    private bool _toggleFullScreen;
+    private bool _backPressed;
+    private Letterbox _view = Letterbox.Fit(StartWidth, StartHeight);
+    private Point _windowedSize = new(StartWidth, StartHeight);
+    private bool _resizing;
+    private bool _startSceneDone;
+    private bool _exitRequested;
+
+    public DesktopHost(IGameDefinition game, AssetCatalog assets, DesktopOptions options, DesktopLog log, Func<int> gameNo)
+    {
+        _game = game;
+        _assets = assets;
+        _options = options;
+        _log = log;
+        _textures = new TextureStore(assets.Source);
+
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = StartWidth,
+            PreferredBackBufferHeight = StartHeight,
+            HardwareModeSwitch = false,
+            SynchronizeWithVerticalRetrace = true,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
+        IsMouseVisible = true;
+        Window.Title = "Learning Train";
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += (_, _) => MatchBackBufferToWindow();
+        Window.KeyDown += (_, e) => OnKeyDown(e.Key);
+        Window.KeyUp += (_, e) => _keysHeld.Remove(e.Key);
+
+        var settings = new JsonSettingsStore(Path.Combine(options.DataDir, "settings.json"), log.Write);
+        game.ResetProcessState();
+        Runtime = new GameRuntime(this, assets, settings, game.BuildList, new ComponentTypes(game.ComponentAssemblies.ToArray()), options.Seed);
+        log.GameTime = () => Runtime.Time.Now;
+        Runtime.Log.AddSink(log.Write);
+        Runtime.StepFailed += OnStepFailed;
+        if (options.StartScene != null) Runtime.Scenes.SceneLoaded += OpenStartScene;
+        if (options.StateFile != null) _stateFile = new StateFileWriter(options.StateFile, gameNo, log.Write);
+    }
+
+    public GameRuntime Runtime { get; }
+
+    /// <summary>Set when a missing or damaged game file stopped the program; the message names the file.</summary>
+    public string? FatalError { get; private set; }
+
+    // ----- IHost -----
+
+    public RuntimePlatform Platform => RuntimePlatform.Desktop;
+
+    public NumVector2 ScreenSize => _view.Size;
+
+    public IAudioDevice Audio => _audio;
+
+    public PointerState ReadPointer()
+    {
+        var mouse = Mouse.GetState(Window);
+        var p = _view.WindowToView(new NumVector2(mouse.X, mouse.Y));
+        return new PointerState(p, mouse.LeftButton == ButtonState.Pressed);
+    }
+
+    public void Quit() => Exit();
+
+    public void OpenUrl(string url)
+    {
+        if (!url.StartsWith("https://", StringComparison.Ordinal))
+        {
+            _log.Write($"not opening \"{url}\": only https addresses are opened");
+            return;
+        }
+        try
+        {
+            var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+            var start = new ProcessStartInfo(opener) { UseShellExecute = false };
+            start.ArgumentList.Add(url);
+            using var process = Process.Start(start);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            _log.Write($"could not open {url}: {e.Message}");
+        }
+    }
+
+    public void CaptureScreen(string path) => _capturePaths.Add(path);
+
+    public Task PreloadTexture(LearningTrain.Engine.Assets.Texture texture) => _textures.Preload(texture);
+
+    // ----- the MonoGame loop -----
+
+    protected override void Initialize()
+    {
+        // Started in full screen, the window comes back at its first size when full screen is left.
+        if (_options.FullScreen) SetFullScreen(true, rememberWindowSize: false);
+        base.Initialize();
+        _view = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+    }
+
+    protected override void LoadContent()
+    {
+        Guard(() =>
+        {
+            _textures.Attach(GraphicsDevice);
+            _renderer = new FrameRenderer(GraphicsDevice, _textures, _assets.Source);
+            _audio = SoundDevice.Open(_assets.Source, _options.Mute, _log.Write);
+            Runtime.Scenes.LoadNow(_game.BuildList.NameOf(0));
+        });
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (FatalError != null) return;
+        Guard(() =>
+        {
+            ActOnKeys();
+            MatchBackBufferToWindow();
+            Runtime.Frame(gameTime.ElapsedGameTime.TotalSeconds);
+            (_audio as SoundDevice)?.Update();
+            _stateFile?.Tick(Runtime, _view.Offset, WindowSize);
+        });
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (FatalError != null || _renderer == null) return;
+        Guard(() =>
+        {
+            var background = Runtime.MainCamera?.backgroundColor ?? new Rgba(0.12f, 0.16f, 0.21f);
+            _renderer.Draw(DrawListBuilder.Build(Runtime), background, _view);
+            if (_capturePaths.Count > 0) SaveCaptures();
+        });
+        base.Draw(gameTime);
+        if (!_exitRequested && _options.ExitOnScene != null && Runtime.Scenes.ActiveSceneName == _options.ExitOnScene && FatalError == null)
+        {
+            _exitRequested = true;
+            _log.Write($"scene {_options.ExitOnScene} drawn: quitting as asked");
+            Exit();
+        }
+    }
+
+    protected override void UnloadContent()
+    {
+        Task.WaitAll(_captureWrites.ToArray());
+        _renderer?.Dispose();
+        _textures.Dispose();
+        (_audio as SoundDevice)?.Dispose();
+        base.UnloadContent();
+    }
+
+    private NumVector2 WindowSize => new(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+
+    // ----- keys -----
+
+    // Keys come as window events, not from polling once a frame, so even a very short press counts.
+    // Holding a key down (auto-repeat) acts once.
+    private void OnKeyDown(Keys key)
+    {
+        if (!_keysHeld.Add(key)) return;
+        bool alt = _keysHeld.Contains(Keys.LeftAlt) || _keysHeld.Contains(Keys.RightAlt);
+        if (key == Keys.F11 || (key == Keys.Enter && alt)) _toggleFullScreen = true;
+        if (key == Keys.Escape) _backPressed = true;
+    }
+
+    protected override void OnDeactivated(object sender, EventArgs args)
+    {
+        // A key let go while another window had the focus sends no key-up here.
+        _keysHeld.Clear();
+        base.OnDeactivated(sender, args);
+    }
+
+    private void ActOnKeys()
+    {
+        if (_toggleFullScreen)
+        {
+            _toggleFullScreen = false;
+            SetFullScreen(!_graphics.IsFullScreen);
+        }
+        if (_backPressed)
+        {
+            _backPressed = false;
+            Runtime.PressBack();
+        }
+    }
+
+    // ----- window size -----
+
+    private void SetFullScreen(bool fullScreen, bool rememberWindowSize = true)
+    {
+        _resizing = true;
+        try
+        {
+            if (fullScreen)
+            {
+                if (!_graphics.IsFullScreen && rememberWindowSize) _windowedSize = new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
+                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                _graphics.PreferredBackBufferWidth = mode.Width;
+                _graphics.PreferredBackBufferHeight = mode.Height;
+            }
+            else
+            {
+                _graphics.PreferredBackBufferWidth = Math.Max(_windowedSize.X, 320);
+                _graphics.PreferredBackBufferHeight = Math.Max(_windowedSize.Y, 180);
+            }
+            _graphics.IsFullScreen = fullScreen;
+            _graphics.ApplyChanges();
+        }
+        finally
+        {
+            _resizing = false;
+        }
+        UpdateView();
+    }
+
+    /// <summary>
+    /// Keeps the back buffer the size of the window's client area. The window can change size on its own
+    /// (the user drags its border, the window manager finishes a switch to full screen a little later),
+    /// so this is checked on every size event and every frame.
+    /// </summary>
+    private void MatchBackBufferToWindow()
+    {
+        if (_resizing) return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return;
+        var pp = GraphicsDevice.PresentationParameters;
+        if (pp.BackBufferWidth == bounds.Width && pp.BackBufferHeight == bounds.Height) return;
+        _resizing = true;
+        try
+        {
+            _graphics.PreferredBackBufferWidth = bounds.Width;
+            _graphics.PreferredBackBufferHeight = bounds.Height;
+            _graphics.ApplyChanges();
+        }
+        finally
+        {
+            _resizing = false;
+        }
+        UpdateView();
+    }
+
+    private void UpdateView()
+    {
+        if (GraphicsDevice == null) return;
+        var pp = GraphicsDevice.PresentationParameters;
+        _view = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    // ----- start scene, failures, captures -----
+
+    /// <summary>For development: once start-up reaches the home scene, the scene asked for opens instead.</summary>
+    private void OpenStartScene(string loaded)
+    {
+        if (_startSceneDone || loaded != HomeScene) return;
+        _startSceneDone = true;
+        Runtime.Scenes.SceneLoaded -= OpenStartScene;
+        if (_options.StartScene != HomeScene) Runtime.Scenes.LoadScene(_options.StartScene!);
+    }
+
+    private void OnStepFailed(Component? component, Exception e)
+    {
+        // The engine has logged the failure's line; the file log also gets where it happened.
+        if (e is AssetException or SceneLoadException) Stop(e);
+        else _log.WriteDetails(e.ToString());
+    }
+
+    /// <summary>Runs a step of the loop; a missing or damaged game file stops the program.</summary>
+    private void Guard(Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception e) when (e is AssetException or SceneLoadException)
+        {
+            Stop(e);
+        }
+    }
+
+    private void Stop(Exception e)
+    {
+        if (FatalError != null) return;
+        FatalError = e.Message.ReplaceLineEndings(" ");
+        _log.WriteDetails(e.ToString());
+        Exit();
+    }
+
+    private void SaveCaptures()
+    {
+        int width = (int)_view.Size.X, height = (int)_view.Size.Y;
+        if (width <= 0 || height <= 0) return;
+        var full = WindowSize;
+        var pixels = new byte[(int)full.X * (int)full.Y * 4];
+        GraphicsDevice.GetBackBufferData(pixels);
+        var view = new byte[width * height * 4];
+        int x0 = (int)_view.Offset.X, y0 = (int)_view.Offset.Y, fullStride = (int)full.X * 4;
+        for (int y = 0; y < height; y++)
+            Buffer.BlockCopy(pixels, (y0 + y) * fullStride + x0 * 4, view, y * width * 4, width * 4);
+        for (int i = 3; i < view.Length; i += 4) view[i] = 255;
+        var paths = _capturePaths.ToArray();
+        _capturePaths.Clear();
+        // Encoding runs on a worker thread so the frame loop keeps its pace; the log is thread-safe.
+        _captureWrites.RemoveAll(t => t.IsCompleted);
+        _captureWrites.Add(Task.Run(() =>
+        {
+            foreach (var path in paths)
+            {
+                try
+                {
+                    PngFile.Write(path, view, width, height);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    _log.Write($"could not save the screen to {path}: {e.Message}");
+                }
+            }
+        }));
+    }
+}

@@ -1,0 +1,129 @@
+using FontStashSharp;
+using LearningTrain.Engine.Assets;
+using LearningTrain.Engine.Rendering;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace LearningTrain.Desktop.Rendering;
+
+/// <summary>
+/// Draws a frame's draw list with one sprite batch: the bars around the view, the camera's background
+/// colour inside it, then every item in list order (the list is sorted back to front), clipped to the view.
+/// </summary>
+public sealed class FrameRenderer : IDisposable
+{
+    /// <summary>The bars beside or above the game's view: a soft, dark blue-grey.</summary>
+    public static readonly XnaColor BarColor = new(0x1F, 0x2A, 0x36);
+
+    private const string BoldFont = "fonts/Andika-Bold.ttf";
+    private const string RegularFont = "fonts/Andika-Regular.ttf";
+
+    /// <summary>Texts are rasterised at sizes in these steps and scaled the rest of the way, so a growing text does not fill the glyph atlas.</summary>
+    private const int FontSizeStep = 4;
+
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _batch;
+    private readonly TextureStore _textures;
+    private readonly FontSystem _bold;
+    private readonly FontSystem _regular;
+    private readonly Texture2D _white;
+    private readonly RasterizerState _clipToView = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+
+    public FrameRenderer(GraphicsDevice device, TextureStore textures, IAssetSource assets)
+    {
+        _device = device;
+        _batch = new SpriteBatch(device);
+        _textures = textures;
+        _bold = LoadFont(assets, BoldFont);
+        _regular = LoadFont(assets, RegularFont);
+        _white = new Texture2D(device, 1, 1);
+        _white.SetData([XnaColor.White]);
+    }
+
+    private static FontSystem LoadFont(IAssetSource assets, string path)
+    {
+        byte[] bytes;
+        using (var stream = assets.Open(path))
+        using (var memory = new MemoryStream())
+        {
+            stream.CopyTo(memory);
+            bytes = memory.ToArray();
+        }
+        var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true });
+        try
+        {
+            system.AddFont(bytes);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new AssetException(path, $"damaged font ({e.Message})");
+        }
+        return system;
+    }
+
+    public void Draw(IReadOnlyList<DrawItem> items, Rgba background, Letterbox view)
+    {
+        _device.Clear(BarColor);
+        if (view.Size.X <= 0 || view.Size.Y <= 0) return;
+        var offset = new XnaVector2(view.Offset.X, view.Offset.Y);
+        var viewRect = new Rectangle((int)view.Offset.X, (int)view.Offset.Y, (int)view.Size.X, (int)view.Size.Y);
+        _device.ScissorRectangle = viewRect;
+
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipToView);
+        _batch.Draw(_white, viewRect, Premultiplied(background with { A = 1 }));
+        foreach (var item in items)
+        {
+            if (item.Kind == DrawKind.Sprite) DrawSprite(item, offset);
+            else DrawText(item, offset);
+        }
+        _batch.End();
+    }
+
+    private void DrawSprite(in DrawItem item, XnaVector2 offset)
+    {
+        if (item.Texture == null || item.Color.A <= 0) return;
+        var texture = item.Silhouette ? _textures.GetSilhouette(item.Texture) : _textures.Get(item.Texture);
+        var source = new Rectangle(item.Source.X, item.Source.Y, item.Source.Width, item.Source.Height);
+        var origin = new XnaVector2(item.Origin.X, item.Origin.Y);
+        var effects = SpriteEffects.None;
+        if (item.FlipX)
+        {
+            // Mirror about the pivot, not about the middle of the picture.
+            effects = SpriteEffects.FlipHorizontally;
+            origin.X = source.Width - origin.X;
+        }
+        _batch.Draw(texture, new XnaVector2(item.Position.X, item.Position.Y) + offset, source, Premultiplied(item.Color),
+            item.Rotation, origin, new XnaVector2(item.Scale.X, item.Scale.Y), effects, 0f);
+    }
+
+    private void DrawText(in DrawItem item, XnaVector2 offset)
+    {
+        if (string.IsNullOrEmpty(item.Text) || item.FontPixels < 1 || item.Color.A <= 0) return;
+        var system = item.Bold ? _bold : _regular;
+        int size = Math.Max(FontSizeStep, (int)MathF.Ceiling(item.FontPixels / FontSizeStep) * FontSizeStep);
+        var font = system.GetFont(size);
+        // FontPixels is the height of a line; the font's own line height at this size may differ a little.
+        float scale = item.FontPixels / Math.Max(1, font.LineHeight);
+        var bounds = font.TextBounds(item.Text, XnaVector2.Zero);
+        var middle = new XnaVector2((bounds.X + bounds.X2) / 2f, (bounds.Y + bounds.Y2) / 2f);
+        font.DrawText(_batch, item.Text, new XnaVector2(item.Position.X, item.Position.Y) + offset, Premultiplied(item.Color),
+            item.Rotation, middle, new XnaVector2(scale * item.Scale.X, scale * item.Scale.Y));
+    }
+
+    private static XnaColor Premultiplied(Rgba c)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        return new XnaColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
+
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _white.Dispose();
+        _bold.Dispose();
+        _regular.Dispose();
+        _clipToView.Dispose();
+    }
+}
