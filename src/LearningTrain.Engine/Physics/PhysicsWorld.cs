@@ -129,8 +129,6 @@ public sealed class PhysicsWorld
             {
                 // Rebuilding (the box grew or shrank): the body stays, only its fixture is replaced.
                 RemoveFixture(state, releaseEmptyBody: false);
-                // Removing the only fixture of a body without a rigid body drops that body too.
-                body = EnsureBody(owner, rb is { IsActiveAndEnabled: true } ? rb : null);
                 var fixture = body.Body.CreateRectangle(builtSize.X, builtSize.Y, 1f, new AVector2(builtOffset.X, builtOffset.Y));
                 fixture.IsSensor = c.isTrigger;
                 fixture.Tag = c;

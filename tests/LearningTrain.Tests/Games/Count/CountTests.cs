@@ -1,0 +1,250 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using LearningTrain.Engine.Physics;
+using LearningTrain.Engine.Rendering;
+using LearningTrain.Game.App;
+using LearningTrain.Game.Games.Count;
+using LearningTrain.Headless;
+using Xunit;
+
+namespace LearningTrain.Tests.Games.Count;
+
+public class CountTests
+{
+    private const double Frame = 1.0 / 60;
+    private const float Grey = 0.78431374f;
+    private static readonly string[] Boards = ["number_board_1", "number_board_2", "number_board_3", "number_board_4"];
+
+    private static CountControllerScript Controller(HeadlessHost host) => host.Get<CountControllerScript>("Main Camera");
+
+    /// <summary>Opens Count again in the same process as game <paramref name="gameNo"/>; the count is drawn at once.</summary>
+    private static CountControllerScript Reload(HeadlessHost host, int gameNo = 1)
+    {
+        StaticValues.gameNo = gameNo - 1;
+        host.Runtime.Scenes.LoadScene(SceneNames.Count);
+        host.Step();
+        return Controller(host);
+    }
+
+    /// <summary>A Count round of <paramref name="n"/> pictures, run until its boards take presses.</summary>
+    private static HeadlessHost Counting(int n, int gameNo = 1, int seed = 1)
+    {
+        var host = GamePlay.AtHome(seed);
+        var c = Reload(host, gameNo);
+        while (c.ObjectCount != n) c = Reload(host, gameNo);
+        host.RunUntil(() => c.enableOptions, 3.5, "the boards");
+        host.Run(0.5);   // the last board has finished growing in
+        return host;
+    }
+
+    private static int[] OptionNumbers(HeadlessHost host)
+        => Boards.Select(b => int.Parse(host.Get<CountOptionScript>(b.Replace("_board", "")).currentText)).ToArray();
+
+    private static string RightBoard(HeadlessHost host)
+        => Boards.Single(b => host.Get<CountOptionScript>(b.Replace("_board", "")).currentText == Controller(host).ObjectCount.ToString());
+
+    private static string Option(string board) => board.Replace("_board", "");
+
+    private static int Clips(HeadlessHost host, string prefix, int from = 0) => host.Played.Skip(from).Count(p => p.Clip.StartsWith(prefix));
+
+    [Fact]
+    public void A_count_never_repeats_the_one_before_and_every_draw_is_logged()
+    {
+        var host = GamePlay.AtHome(seed: 11);
+        int previous = 0;
+        var seen = new HashSet<int>();
+        for (int v = 0; v < 60; v++)
+        {
+            int logged = host.Log.Count;
+            var c = Reload(host);
+            int n = c.ObjectCount;
+            Assert.InRange(n, 1, 9);
+            Assert.NotEqual(previous, n);
+            var draws = host.Log.Skip(logged).Where(l => Regex.IsMatch(l, @"^\d : \d$")).ToList();
+            Assert.Equal($"{n} : {previous}", draws[^1]);
+            Assert.All(draws[..^1], d => Assert.Equal($"{previous} : {previous}", d));
+            Assert.Equal(n, CountControllerScript.PrevObjectCount);
+            Assert.Equal(n, c.CurrentObjects.Count);
+            seen.Add(n);
+            previous = n;
+        }
+        Assert.Equal(9, seen.Count);
+    }
+
+    [Fact]
+    public void The_pictures_then_the_boards_appear_every_0_2_s_and_presses_count_only_once_all_are_in()
+    {
+        var host = GamePlay.AtHome();
+        var c = Reload(host);
+        while (c.ObjectCount < 3) c = Reload(host);
+        double start = host.Time;   // the round was set up as the scene was created
+        int n = c.ObjectCount;
+        var first = c.CurrentObjects[0];
+        Assert.False(first.ActiveSelf);
+
+        host.Run(0.5 + Frame);
+        Assert.True(first.ActiveSelf);
+        Assert.False(c.CurrentObjects[1].ActiveSelf);
+        host.Tap(first.Name);
+        Assert.Equal(0, Clips(host, "number_"));
+        Assert.Equal(Rgba.White, first.GetComponent<SpriteRenderer>()!.color);
+
+        double boardsIn = 0.5 + 0.2 * n;
+        host.Run(boardsIn - (host.Time - start) + Frame);
+        Assert.True(host.Find(Boards[0]).ActiveSelf);
+        host.Tap(Option(Boards[0])).Tap(first.Name);
+        Assert.Equal(0, Clips(host, "number_"));
+        Assert.False(c.enableOptions);
+
+        host.RunUntil(() => c.enableOptions, 1, "the options");
+        Assert.InRange(host.Time - start, 1.3 + 0.2 * n - Frame - 1e-6, 1.3 + 0.2 * n + 2 * Frame + 1e-6);
+        Assert.All(Boards, b => Assert.True(host.Find(b).ActiveSelf));
+    }
+
+    public static TheoryData<int, int[], int[]> OptionSets => new()
+    {
+        // n, the numbers always offered, the numbers one of which is the fourth
+        { 1, [1, 2, 3], [4, 5, 6, 7, 8] },
+        { 2, [1, 2, 3], [4, 5, 6, 7, 8] },
+        { 3, [2, 3, 4], [1, 5, 6, 7, 8] },
+        { 4, [3, 4, 5], [1, 2, 6, 7, 8] },
+        { 5, [4, 5, 6, 9], [] },
+        { 6, [5, 6, 7, 9], [] },
+        { 7, [6, 7, 8, 9], [] },
+        { 8, [6, 7, 8, 9], [] },
+        { 9, [6, 7, 8, 9], [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(OptionSets))]
+    public void The_four_boards_offer_the_count_its_neighbours_and_one_more(int n, int[] always, int[] oneOf)
+    {
+        var host = Counting(n, seed: n);
+        var seenFourth = new HashSet<int>();
+        for (int round = 0; round < 6; round++)
+        {
+            if (round > 0)
+            {
+                var c = Reload(host);
+                while (c.ObjectCount != n) c = Reload(host);
+                host.RunUntil(() => c.enableOptions, 3.5, "the boards");
+            }
+            var offered = OptionNumbers(host);
+            Assert.Equal(4, offered.Distinct().Count());
+            Assert.Subset(offered.ToHashSet(), always.ToHashSet());
+            var rest = offered.Except(always).ToArray();
+            Assert.Equal(4 - always.Length, rest.Length);
+            foreach (var x in rest)
+            {
+                Assert.Contains(x, oneOf);
+                seenFourth.Add(x);
+            }
+            foreach (var board in Boards)
+            {
+                var option = host.Get<CountOptionScript>(Option(board));
+                Assert.Equal(n.ToString(), option.currentAnswer);
+                Assert.Equal(option.currentText, host.Get<SceneText>(Option(board)).text);
+                Assert.Same(host.Find(board), option.parentBoard);
+            }
+        }
+        if (oneOf.Length > 0) Assert.True(seenFourth.Count >= 2, "the fourth number is drawn at random");
+    }
+
+    [Fact]
+    public void Tapping_pictures_counts_them_in_the_male_voice_in_tap_order_and_greys_each_for_good()
+    {
+        var host = Counting(5);
+        var pictures = Controller(host).CurrentObjects;
+        foreach (var k in new[] { 3, 0, 4 }) host.Tap(pictures[k].Name);
+        host.Tap(pictures[3].Name);   // counted already
+        Assert.Equal(["number_male_1", "number_male_2", "number_male_3"], host.Played.Where(p => p.Clip.StartsWith("number_")).Select(p => p.Clip));
+        Assert.All(host.Played.Where(p => p.Clip.StartsWith("number_")), p => Assert.Equal("Main Camera", p.Source));
+        foreach (var k in new[] { 3, 0, 4 })
+        {
+            Assert.Equal(new Rgba(Grey, Grey, Grey, Grey), pictures[k].GetComponent<SpriteRenderer>()!.color);
+            Assert.False(pictures[k].GetComponent<BoxCollider>()!.Enabled);
+        }
+        Assert.Equal(Rgba.White, pictures[1].GetComponent<SpriteRenderer>()!.color);
+        Assert.Equal(3, Controller(host).countAudioIndex);
+    }
+
+    [Fact]
+    public void A_wrong_number_only_shakes_its_board_for_0_3_s_and_every_board_stays_pressable()
+    {
+        var host = Counting(6);
+        string wrong = Boards.First(b => b != RightBoard(host));
+        var board = host.Find(wrong);
+        var home = board.Position;
+        var others = Boards.Where(b => b != wrong).ToDictionary(b => b, b => host.Find(b).Position);
+        int played = host.Played.Count;
+
+        host.Tap(Option(wrong));
+        host.Run(0.1);
+        Assert.NotEqual(home, board.Position);
+        host.Run(0.2);
+        Assert.Equal(home, board.Position);
+        Assert.Equal(played, host.Played.Count);
+        Assert.True(Controller(host).enableOptions);
+        Assert.All(others, o => Assert.Equal(o.Value, host.Find(o.Key).Position));
+
+        host.Tap(Option(wrong)).Tap(Option(RightBoard(host)));
+        Assert.False(Controller(host).enableOptions);
+    }
+
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(4, 3)]
+    [InlineData(9, 1)]
+    public void The_right_number_slides_to_the_middle_is_spoken_and_the_first_picture_goes_into_the_coach(int n, int gameNo)
+    {
+        var host = Counting(n, gameNo);
+        var c = Controller(host);
+        MenuController.sceneNamesList = [SceneNames.Pattern];
+        string right = RightBoard(host);
+        var board = host.Find(right);
+        var home = board.Position;
+        double pressed = host.Time;
+
+        host.Tap(Option(right));
+        Assert.False(c.enableOptions);
+        Assert.Equal($"number_female_{n}", host.Played.Last().Clip);
+        var coach = host.Get<SpriteRenderer>($"coach_{gameNo}_object");
+        Assert.True(coach.visible);
+        Assert.Same(c.CurrentObjects[0].GetComponent<SpriteRenderer>()!.sprite, coach.sprite);
+
+        host.Run(0.55);
+        Assert.Equal(new Vector3(0, home.Y, home.Z), board.Position);
+        Assert.All(Boards.Where(b => b != right), b => Assert.Equal(Vector3.Zero, host.Find(b).LocalScale));
+        int counted = Clips(host, "number_male_");
+        host.Tap(c.CurrentObjects[0].Name).Tap(Option(right));
+        Assert.Equal(counted, Clips(host, "number_male_"));
+        Assert.Equal(1, Clips(host, "number_female_"));
+
+        host.Run(1.0 - (host.Time - pressed) + 2 * Frame);
+        var praise = host.Played.Single(p => p.Clip.StartsWith("praise_"));
+        Assert.InRange(praise.Time - pressed, 1.0 - 1e-6, 1.0 + 2 * Frame + 1e-6);
+    }
+
+    [Theory]
+    [InlineData(3, true, SceneNames.Pattern)]
+    [InlineData(4, true, SceneNames.MakeYourTrain)]
+    [InlineData(2, false, SceneNames.Pattern)]
+    [InlineData(6, true, SceneNames.MakeYourTrain)]
+    public void After_the_answer_the_chain_moves_on_also_without_a_train_or_a_coach(int gameNo, bool withTrain, string next)
+    {
+        var host = GamePlay.AtHome();
+        if (!withTrain) StaticValues.TRAIN = "no_train_here";
+        var c = Reload(host, gameNo);
+        host.RunUntil(() => c.enableOptions, 3.5, "the boards");
+        MenuController.sceneNamesList = [SceneNames.Pattern];
+        int n = c.ObjectCount;
+        double pressed = host.Time;
+
+        host.Tap(Option(RightBoard(host)));
+        host.RunUntil(() => host.Scene != SceneNames.Count, 6, "the next scene");
+        Assert.Equal(next, host.Scene);
+        double after = next == SceneNames.MakeYourTrain ? 1 + 3.5 : 1 + 0.4 + 0.1 * n;
+        Assert.InRange(host.Time - pressed, after - 1e-6, after + 0.1 + 3 * Frame);
+        Assert.Equal(withTrain ? 1 : 0, Clips(host, "praise_"));
+    }
+}
