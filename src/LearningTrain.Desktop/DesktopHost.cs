@@ -264,7 +264,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         var bounds = Window.ClientBounds;
         if (bounds.Width <= 0 || bounds.Height <= 0) return;
         var pp = GraphicsDevice.PresentationParameters;
-        if (pp.BackBufferWidth == bounds.Width && pp.BackBufferHeight == bounds.Height) return;
+        if (pp.BackBufferWidth == bounds.Width && pp.BackBufferHeight == bounds.Height)
+        {
+            // The platform may already have resized the back buffer itself; the view must follow it.
+            UpdateView();
+            return;
+        }
         _resizing = true;
         try
         {
