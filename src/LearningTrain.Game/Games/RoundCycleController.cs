@@ -60,6 +60,35 @@ public abstract class RoundCycleController : Component
     /// <summary>Starts the status check on this controller; answer routines call it as their last step.</summary>
     public void StartStatusCheck() => StartRoutine(CheckGameStatusRoutine());
 
+    /// <summary>Starts the status check, or, when it cannot be started, opens Make Your Train so the chain goes on.</summary>
+    protected void StartStatusCheckOrMakeYourTrain()
+    {
+        try
+        {
+            StartStatusCheck();
+        }
+        catch (InvalidOperationException)
+        {
+            MenuController.LoadMakeTrainScene();
+        }
+    }
+
+    /// <summary>Games whose controller stops its own routines when the scene goes (routines of pieces end with their pieces).</summary>
+    protected virtual bool StopsRoutinesWhenDestroyed => false;
+
+    public override void OnDestroy()
+    {
+        if (!StopsRoutinesWhenDestroyed) return;
+        try
+        {
+            StopAllRoutines();
+        }
+        catch (InvalidOperationException)
+        {
+            // The scene is going anyway; what is left ends with it.
+        }
+    }
+
     /// <summary>
     /// After games 1 to 3: clear the screen, then load a mini-game not yet played. After game 4: end the chain.
     /// </summary>

@@ -191,14 +191,7 @@ public sealed class CountControllerScript : RoundCycleController
         if (currentObjects[0].GetComponent<SpriteRenderer>()?.sprite is { } picture) RewardInCoach(picture);
         yield return Wait.ForSeconds(1);
         PraiseChild();
-        try
-        {
-            StartStatusCheck();
-        }
-        catch (InvalidOperationException)
-        {
-            MenuController.LoadMakeTrainScene();
-        }
+        StartStatusCheckOrMakeYourTrain();
     }
 
     protected override IEnumerator ClearScreenRoutine()

@@ -158,14 +158,7 @@ public sealed class MakePairsLogicController : RoundCycleController
             if (picture != null && picture.Name == halfSprite.Name) RewardInCoach(picture);
         PraiseChild();
         yield return Wait.ForSeconds(1);
-        try
-        {
-            StartStatusCheck();
-        }
-        catch (Exception)
-        {
-            MenuController.LoadMakeTrainScene();
-        }
+        StartStatusCheckOrMakeYourTrain();
     }
 
     protected override IEnumerator ClearScreenRoutine()
@@ -184,15 +177,5 @@ public sealed class MakePairsLogicController : RoundCycleController
     /// <summary>The right-answer sound of a joined pair.</summary>
     public void PlayCorrectSound() => Play(correctClip);
 
-    public override void OnDestroy()
-    {
-        try
-        {
-            StopAllRoutines();
-        }
-        catch (Exception)
-        {
-            // the scene is going anyway
-        }
-    }
+    protected override bool StopsRoutinesWhenDestroyed => true;
 }

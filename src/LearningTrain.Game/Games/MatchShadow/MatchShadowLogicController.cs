@@ -123,15 +123,5 @@ public sealed class MatchShadowLogicController : RoundCycleController
     /// <summary>A random right-answer sound.</summary>
     public void PlayCorrectSound() => PlayRandom(correctClips);
 
-    public override void OnDestroy()
-    {
-        try
-        {
-            StopAllRoutines();
-        }
-        catch (Exception)
-        {
-            // the scene is going anyway
-        }
-    }
+    protected override bool StopsRoutinesWhenDestroyed => true;
 }

@@ -156,15 +156,5 @@ public sealed class StartsWithLetterSceneController : RoundCycleController
 
     public void PlayCorrectSound() => Play(correctClip);
 
-    public override void OnDestroy()
-    {
-        try
-        {
-            StopAllRoutines();
-        }
-        catch (InvalidOperationException)
-        {
-            // The scene is going anyway; routines left over end with it.
-        }
-    }
+    protected override bool StopsRoutinesWhenDestroyed => true;
 }
