@@ -21,5 +21,6 @@ public sealed class GameClock
     /// </summary>
     public int CaptureFrameRate { get; set; }
 
-    internal double FixedAccumulator { get; set; }
+    /// <summary>Game time not yet covered by a physics step.</summary>
+    public double FixedAccumulator { get; internal set; }
 }

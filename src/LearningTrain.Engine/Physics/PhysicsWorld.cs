@@ -98,6 +98,24 @@ public sealed class PhysicsWorld
         => _bodies.TryGetValue(rb.SceneObject, out var b) && !rb.FollowsTransform
             ? new Vector2(b.Body.LinearVelocity.X, b.Body.LinearVelocity.Y) : Vector2.Zero;
 
+    /// <summary>
+    /// How far ahead of its last physics step an object is drawn: a body moved by physics (and all its
+    /// children) is drawn where it will be after the frame's leftover time, so motion looks smooth when
+    /// frames and physics steps do not line up.
+    /// </summary>
+    public Vector2 DrawOffset(SceneObject obj)
+    {
+        for (var o = obj; o != null; o = o.Parent)
+        {
+            if (!_bodies.TryGetValue(o, out var b)) continue;
+            if (b.RigidBody is not { FollowsTransform: false }) continue;
+            var v = b.Body.LinearVelocity;
+            float ahead = (float)_runtime.Time.FixedAccumulator;
+            return new Vector2(v.X * ahead, v.Y * ahead);
+        }
+        return Vector2.Zero;
+    }
+
     internal float JointSpeedOf(SliderJoint j) => _joints.TryGetValue(j, out var js) && js.Aether != null ? js.Aether.JointSpeed : 0f;
 
     /// <summary>One physics step: bodies follow their objects, the world steps, moved objects follow their bodies, contacts are reported.</summary>

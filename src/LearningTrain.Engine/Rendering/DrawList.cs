@@ -121,9 +121,15 @@ public static class DrawListBuilder
     private static PixelRect TopLeftRect(Sprite s)
         => new(s.Rect.X, s.Texture.Height - s.Rect.Y - s.Rect.Height, s.Rect.Width, s.Rect.Height);
 
+    private static Vector3 DrawnPosition(SceneObject o)
+    {
+        var ahead = o.Runtime.Physics.DrawOffset(o);
+        return o.Position + new Vector3(ahead, 0);
+    }
+
     private static DrawItem SpriteItem(Camera cam, SceneObject o, Sprite sprite, Vector3 worldScale, Rgba color, int layer, int order, bool silhouette, bool flip, bool centred = false)
     {
-        var screen = cam.WorldToScreenPoint(o.Position);
+        var screen = cam.WorldToScreenPoint(DrawnPosition(o));
         float k = cam.PixelsPerUnit / sprite.PixelsPerUnit;
         var pivot = centred ? new Vector2(0.5f, 0.5f) : sprite.Pivot;
         return new DrawItem
@@ -139,7 +145,7 @@ public static class DrawListBuilder
 
     private static DrawItem TextItem(Camera cam, SceneObject o, string text, float pixels, Rgba color, bool bold, int layer, int order)
     {
-        var screen = cam.WorldToScreenPoint(o.Position);
+        var screen = cam.WorldToScreenPoint(DrawnPosition(o));
         return new DrawItem
         {
             Kind = DrawKind.Text, Text = text, FontPixels = pixels, Bold = bold, Color = color,

@@ -81,6 +81,12 @@ public class PhysicsTests
         Assert.Equal(-2, engine.Position.Y, 3);
         Assert.Equal(engine.Position.X + 2, host.Find("coach").Position.X, 3);
 
+        // Drawn a little ahead of the last physics step (children too), by the time the frame has left over.
+        host.Step();
+        Assert.True(host.Runtime.Time.FixedAccumulator > 0);
+        float ahead = host.Runtime.Physics.DrawOffset(host.Find("coach")).X;
+        Assert.Equal(-3f * (float)host.Runtime.Time.FixedAccumulator, ahead, 2);
+
         var joint = host.Get<SliderJoint>("engine");
         joint.motor = joint.motor with { motorSpeed = -3 };
         host.Run(1.0);
