@@ -71,6 +71,10 @@ public sealed class TweenService
         t.ShakeStrength = strength;
     }
 
+    /// <summary>The scale an object will have once its running scale tween is done (its scale now when none runs).</summary>
+    public Vector3 SettledScale(SceneObject target)
+        => _running.TryGetValue((target, TweenProperty.Scale), out var t) && !t.IsShake ? t.To : target.LocalScale;
+
     /// <summary>Stops every tween on an object where it stands.</summary>
     public void Kill(SceneObject target)
     {

@@ -22,6 +22,7 @@ public class TweenTests
         host.Run(0.2);
         tweens.ScaleFrom(t, Vector3.Zero, 0.5);   // a second pop-in halfway through the first
         Assert.Equal(1, tweens.RunningOn(t));
+        Assert.Equal(new Vector3(2, 2, 1), tweens.SettledScale(t));
         host.Run(0.6);
         Assert.Equal(new Vector3(2, 2, 1), t.LocalScale);
         Assert.Equal(0, tweens.RunningOn(t));
@@ -37,6 +38,7 @@ public class TweenTests
         tweens.MoveTo(t, new Vector3(5, 2, 0), 1);
         tweens.ScaleTo(t, Vector3.Zero, 1);
         Assert.Equal(2, tweens.RunningOn(t));
+        Assert.Equal(Vector3.Zero, tweens.SettledScale(t));
         host.Run(0.3);
         tweens.MoveTo(t, new Vector3(-5, 2, 0), 0.5);
         Assert.Equal(2, tweens.RunningOn(t));

@@ -42,7 +42,7 @@ public sealed class PatternOptionScript : Component
         var controller = controllerScript!;
         Renderer.sortingOrder += 1;
         var cell = QuestionCell;
-        var finalScale = cell.LocalScale;
+        var finalScale = Runtime.Tweens.SettledScale(cell);   // not a size caught halfway through growing
         Runtime.Tweens.ScaleTo(cell, Vector3.Zero, 1);
         Runtime.Tweens.MoveTo(SceneObject, cell.Position, 1);
         Runtime.Tweens.ScaleTo(SceneObject, finalScale, 1);
@@ -66,7 +66,7 @@ public sealed class PatternOptionScript : Component
         Renderer.sortingOrder += 1;
         if (box != null) box.Enabled = false;
         var cell = QuestionCell;
-        var finalScale = cell.LocalScale;
+        var finalScale = Runtime.Tweens.SettledScale(cell);   // not a size caught halfway through growing
         Runtime.Tweens.MoveTo(SceneObject, cell.Position, 1);
         Runtime.Tweens.ScaleTo(SceneObject, finalScale, 1);
         Runtime.Tweens.ScaleTo(cell, Vector3.Zero, 0.75);
