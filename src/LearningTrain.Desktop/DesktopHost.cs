@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using LearningTrain.Desktop.Audio;
 using LearningTrain.Desktop.Diagnostics;
 using LearningTrain.Desktop.Rendering;
@@ -10,6 +11,7 @@ using LearningTrain.Engine.Input;
 using LearningTrain.Engine.Rendering;
 using LearningTrain.Engine.Scenes;
 using LearningTrain.Engine.Settings;
+using LearningTrain.Game.Util;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -36,7 +38,17 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
     private readonly StateFileWriter? _stateFile;
     private readonly List<string> _capturePaths = new();
     private readonly List<Task> _captureWrites = new();
+    private RenderTarget2D? _captureTarget;
+    private SpriteBatch? _captureBlit;
+    private readonly int _maxCaptureWrites = Math.Max(2, Environment.ProcessorCount / 2);
+    private readonly FrameStatistics? _frameStats;
+    private readonly List<PosixSignalRegistration> _stopSignals = new();
+    private double _updateMs;
+    private long _lastDrawStart;
+    private long _sceneStart;
+    private volatile bool _stopAsked;
     private FrameRenderer? _renderer;
+    private readonly Task<GameFonts> _fonts;
     private IAudioDevice _audio = new SilentAudioDevice();
     private readonly HashSet<Keys> _keysHeld = new();
     private bool _toggleFullScreen;
@@ -79,9 +91,45 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         Runtime.StepFailed += OnStepFailed;
         if (options.StartScene != null) Runtime.Scenes.SceneLoaded += OpenStartScene;
         if (options.StateFile != null) _stateFile = new StateFileWriter(options.StateFile, gameNo, log.Write);
+        // Work that needs no window runs on worker threads while the window opens.
+        _fonts = Task.Run(() => FrameRenderer.LoadFonts(assets.Source));
+        _ = Task.Run(PreloadFirstScenes);
+
+        if (options.CaptureDir != null)
+        {
+            // One update, then one draw, then one saved picture: no catch-up updates between two draws
+            // and no waiting for the screen, since game time moves by the capture rate anyway.
+            IsFixedTimeStep = false;
+            _graphics.SynchronizeWithVerticalRetrace = false;
+        }
+        if (options.FrameStats)
+        {
+            _frameStats = new FrameStatistics { LeftOut = "the first second of each scene" };
+            Runtime.Scenes.SceneLoaded += _ => _sceneStart = Stopwatch.GetTimestamp();
+        }
+
+        // Ctrl+C or a polite kill ends the game as the quit button does, so the frame statistics get
+        // printed. A second one ends the process at once, in case the game no longer runs its frames.
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        {
+            try
+            {
+                _stopSignals.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    context.Cancel = !_stopAsked;
+                    _stopAsked = true;
+                }));
+            }
+            catch (PlatformNotSupportedException)
+            {
+            }
+        }
     }
 
     public GameRuntime Runtime { get; }
+
+    /// <summary>The frame times measured so far; null unless asked for with --frame-stats.</summary>
+    public FrameStatistics? FrameStats => _frameStats;
 
     /// <summary>Set when a missing or damaged game file stopped the program; the message names the file.</summary>
     public string? FatalError { get; private set; }
@@ -142,8 +190,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         Guard(() =>
         {
             _textures.Attach(GraphicsDevice);
-            _renderer = new FrameRenderer(GraphicsDevice, _textures, _assets.Source);
+            _renderer = new FrameRenderer(GraphicsDevice, _textures, _fonts.GetAwaiter().GetResult());
             _audio = SoundDevice.Open(_assets.Source, _options.Mute, _log.Write);
+            if (_options.CaptureDir != null) AddFrameCapture(_options.CaptureDir);
             Runtime.Scenes.LoadNow(_game.BuildList.NameOf(0));
         });
     }
@@ -151,11 +200,19 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
     protected override void Update(GameTime gameTime)
     {
         if (FatalError != null) return;
+        if (_stopAsked && !_exitRequested)
+        {
+            _exitRequested = true;
+            _log.Write("asked to stop: quitting");
+            Exit();
+        }
         Guard(() =>
         {
             ActOnKeys();
             MatchBackBufferToWindow();
+            long start = _frameStats != null ? Stopwatch.GetTimestamp() : 0;
             Runtime.Frame(gameTime.ElapsedGameTime.TotalSeconds);
+            if (_frameStats != null) _updateMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             (_audio as SoundDevice)?.Update();
             _stateFile?.Tick(Runtime, _view.Offset, WindowSize);
         });
@@ -167,22 +224,30 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         if (FatalError != null || _renderer == null) return;
         Guard(() =>
         {
+            long start = Stopwatch.GetTimestamp();
             var background = Runtime.MainCamera?.backgroundColor ?? new Rgba(0.12f, 0.16f, 0.21f);
-            _renderer.Draw(DrawListBuilder.Build(Runtime), background, _view);
-            if (_capturePaths.Count > 0) SaveCaptures();
+            var items = DrawListBuilder.Build(Runtime);
+            bool capturing = _capturePaths.Count > 0;
+            if (capturing) GraphicsDevice.SetRenderTarget(CaptureTarget());
+            _renderer.Draw(items, background, _view);
+            if (_frameStats != null) CountFrame(start, items);
+            if (capturing) ShowAndSaveCapture();
         });
         base.Draw(gameTime);
         if (!_exitRequested && _options.ExitOnScene != null && Runtime.Scenes.ActiveSceneName == _options.ExitOnScene && FatalError == null)
         {
             _exitRequested = true;
-            _log.Write($"scene {_options.ExitOnScene} drawn: quitting as asked");
+            _log.Write($"scene {_options.ExitOnScene} drawn {MillisecondsSinceStart():0} ms after the program started: quitting as asked");
             Exit();
         }
     }
 
     protected override void UnloadContent()
     {
+        foreach (var registration in _stopSignals) registration.Dispose();
         Task.WaitAll(_captureWrites.ToArray());
+        _captureTarget?.Dispose();
+        _captureBlit?.Dispose();
         _renderer?.Dispose();
         _textures.Dispose();
         (_audio as SoundDevice)?.Dispose();
@@ -293,6 +358,35 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
 
     // ----- start scene, failures, captures -----
 
+    private static double MillisecondsSinceStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.UtcNow - self.StartTime.ToUniversalTime()).TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// Decodes the pictures of the start-up scenes and the home scene on worker threads while the window
+    /// opens, so the first frames only upload them. A file that cannot be read is left for the scene
+    /// load to report.
+    /// </summary>
+    private void PreloadFirstScenes()
+    {
+        int scenes = Math.Min(_game.BuildList.Count, 3);
+        for (int i = 0; i < scenes; i++)
+        {
+            try
+            {
+                var scene = Runtime.Scenes.Loader.Parse(_game.BuildList.NameOf(i));
+                foreach (var name in scene.MentionedNames)
+                    if (_assets.FindSprite(name)?.Texture is { } texture) _textures.Preload(texture);
+            }
+            catch (Exception e) when (e is SceneLoadException or AssetException or IOException)
+            {
+                return;
+            }
+        }
+    }
+
     /// <summary>For development: once start-up reaches the home scene, the scene asked for opens instead.</summary>
     private void OpenStartScene(string loaded)
     {
@@ -330,13 +424,77 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         Exit();
     }
 
-    private void SaveCaptures()
+    /// <summary>
+    /// Records the frame just drawn: the updates since the last draw (usually one) and this draw. Frames in
+    /// the first second of a scene are left out: they carry the scene's loading and first texture uploads.
+    /// </summary>
+    private void CountFrame(long drawStart, List<DrawItem> items)
+    {
+        double drawMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
+        bool counted = _lastDrawStart != 0 && Stopwatch.GetElapsedTime(_sceneStart, drawStart).TotalSeconds >= 1.0;
+        double intervalMs = counted ? Stopwatch.GetElapsedTime(_lastDrawStart, drawStart).TotalMilliseconds : 0;
+        _lastDrawStart = drawStart;
+        if (counted)
+        {
+            int sprites = 0;
+            foreach (var item in items)
+                if (item.Kind == DrawKind.Sprite) sprites++;
+            _frameStats!.Add(_updateMs, drawMs, intervalMs, sprites, items.Count - sprites);
+        }
+        _updateMs = 0;
+    }
+
+    /// <summary>
+    /// Frame capture: a kept-alive object whose component asks for a picture of every frame and ties game
+    /// time to the capture rate. Added before the first scene, so even the first frame is captured.
+    /// </summary>
+    private void AddFrameCapture(string folder)
+    {
+        var recorder = Runtime.CreateObject("frame_capture");
+        recorder.MarkKeepAlive();
+        recorder.AddComponent<CaptureScreenshotScript>().folder = folder;
+        _log.Write($"capturing every frame to {folder}");
+    }
+
+    /// <summary>
+    /// A frame to be saved is drawn into a picture of the window's size rather than straight into the
+    /// window: what the window holds is not to be trusted while the window is still being mapped or
+    /// resized, or when another window covers it.
+    /// </summary>
+    private RenderTarget2D CaptureTarget()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        if (_captureTarget == null || _captureTarget.Width != pp.BackBufferWidth || _captureTarget.Height != pp.BackBufferHeight)
+        {
+            _captureTarget?.Dispose();
+            _captureTarget = new RenderTarget2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.None);
+        }
+        return _captureTarget;
+    }
+
+    /// <summary>Puts the captured frame on the screen, then saves its view.</summary>
+    private void ShowAndSaveCapture()
+    {
+        var target = _captureTarget!;
+        GraphicsDevice.SetRenderTarget(null);
+        _captureBlit ??= new SpriteBatch(GraphicsDevice);
+        _captureBlit.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _captureBlit.Draw(target, Vector2.Zero, Color.White);
+        _captureBlit.End();
+        SaveCaptures(target);
+    }
+
+    private void SaveCaptures(RenderTarget2D target)
     {
         int width = (int)_view.Size.X, height = (int)_view.Size.Y;
-        if (width <= 0 || height <= 0) return;
-        var full = WindowSize;
-        var pixels = new byte[(int)full.X * (int)full.Y * 4];
-        GraphicsDevice.GetBackBufferData(pixels);
+        if (width <= 0 || height <= 0 || _view.Offset.X + width > target.Width || _view.Offset.Y + height > target.Height)
+        {
+            _capturePaths.Clear();
+            return;
+        }
+        var full = new NumVector2(target.Width, target.Height);
+        var pixels = new byte[target.Width * target.Height * 4];
+        target.GetData(pixels);
         var view = new byte[width * height * 4];
         int x0 = (int)_view.Offset.X, y0 = (int)_view.Offset.Y, fullStride = (int)full.X * 4;
         for (int y = 0; y < height; y++)
@@ -346,6 +504,13 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         _capturePaths.Clear();
         // Encoding runs on a worker thread so the frame loop keeps its pace; the log is thread-safe.
         _captureWrites.RemoveAll(t => t.IsCompleted);
+        // Saving every frame can outrun the encoders: then the frame loop waits for the oldest save, which
+        // costs nothing in a capture (game time moves by the capture rate) and keeps memory bounded.
+        while (_captureWrites.Count >= _maxCaptureWrites)
+        {
+            _captureWrites[0].Wait();
+            _captureWrites.RemoveAt(0);
+        }
         _captureWrites.Add(Task.Run(() =>
         {
             foreach (var path in paths)

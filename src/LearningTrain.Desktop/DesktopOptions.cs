@@ -24,6 +24,12 @@ public sealed record DesktopOptions
     /// <summary>Open this scene instead of the home scene once the start-up scenes have run.</summary>
     public string? StartScene { get; init; }
 
+    /// <summary>Save every drawn frame as a numbered PNG in this folder, with game time at 1/25 s a frame; off when absent.</summary>
+    public string? CaptureDir { get; init; }
+
+    /// <summary>Measure each frame's update and draw time and print a summary on exit.</summary>
+    public bool FrameStats { get; init; }
+
     /// <summary>The data folder when none is given: the user's application data folder.</summary>
     public static string DefaultDataDir =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "LearningTrain");
@@ -56,14 +62,18 @@ public sealed class DesktopCommandLine
     private readonly Option<string?> _exitOnScene = new("--exit-on-scene") { Description = "Quit after the first drawn frame of scene NAME.", HelpName = "NAME" };
     private readonly Option<string?> _scene = new("--scene") { Description = "Open scene NAME instead of the home scene once start-up is done (for development).", HelpName = "NAME" };
 
-    // Frame capture (--capture DIR) and frame statistics (--frame-stats) belong here when they are added:
-    // declare the option, read it in Read() into DesktopOptions, and let the host act on it.
+    private readonly Option<string?> _capture = new("--capture")
+    {
+        Description = "Save every drawn frame as DIR/NNNN shot.png; game time then moves 1/25 s per frame, however long a frame takes (for making videos).",
+        HelpName = "DIR",
+    };
+    private readonly Option<bool> _frameStats = new("--frame-stats") { Description = "Measure the update and draw time of every frame and print a summary when the game ends." };
 
     public DesktopCommandLine(IReadOnlyCollection<string> sceneNames)
     {
         Command = new RootCommand("Learning Train: an early-learning game for children of two to five.")
         {
-            _fullScreen, _mute, _seed, _dataDir, _stateFile, _exitOnScene, _scene,
+            _fullScreen, _mute, _seed, _dataDir, _stateFile, _exitOnScene, _scene, _capture, _frameStats,
         };
         AcceptOnlyScenes(_exitOnScene, sceneNames);
         AcceptOnlyScenes(_scene, sceneNames);
@@ -74,6 +84,10 @@ public sealed class DesktopCommandLine
         _stateFile.Validators.Add(r =>
         {
             if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError("--state-file needs a file name");
+        });
+        _capture.Validators.Add(r =>
+        {
+            if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError("--capture needs a folder name");
         });
     }
 
@@ -91,6 +105,8 @@ public sealed class DesktopCommandLine
         StateFile = result.GetValue(_stateFile) is { } file ? Path.GetFullPath(file) : null,
         ExitOnScene = result.GetValue(_exitOnScene),
         StartScene = result.GetValue(_scene),
+        CaptureDir = result.GetValue(_capture) is { } folder ? Path.GetFullPath(folder) : null,
+        FrameStats = result.GetValue(_frameStats),
     };
 
     private static void AcceptOnlyScenes(Option<string?> option, IReadOnlyCollection<string> sceneNames)

@@ -31,16 +31,20 @@ public sealed class FrameRenderer : IDisposable
     private readonly Texture2D _white;
     private readonly RasterizerState _clipToView = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
-    public FrameRenderer(GraphicsDevice device, TextureStore textures, IAssetSource assets)
+    /// <summary>A renderer with the fonts read beforehand (see <see cref="LoadFonts"/>).</summary>
+    public FrameRenderer(GraphicsDevice device, TextureStore textures, GameFonts fonts)
     {
         _device = device;
         _batch = new SpriteBatch(device);
         _textures = textures;
-        _bold = LoadFont(assets, BoldFont);
-        _regular = LoadFont(assets, RegularFont);
+        _bold = fonts.Bold;
+        _regular = fonts.Regular;
         _white = new Texture2D(device, 1, 1);
         _white.SetData([XnaColor.White]);
     }
+
+    /// <summary>The game's two fonts. Needs no graphics device, so it may run on a worker thread while the window opens.</summary>
+    public static GameFonts LoadFonts(IAssetSource assets) => new(LoadFont(assets, BoldFont), LoadFont(assets, RegularFont));
 
     private static FontSystem LoadFont(IAssetSource assets, string path)
     {
@@ -127,3 +131,6 @@ public sealed class FrameRenderer : IDisposable
         _clipToView.Dispose();
     }
 }
+
+/// <summary>The game's fonts, read and ready to rasterise.</summary>
+public sealed record GameFonts(FontSystem Bold, FontSystem Regular);

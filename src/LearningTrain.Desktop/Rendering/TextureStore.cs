@@ -91,7 +91,9 @@ public sealed class TextureStore : IDisposable
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            var detail = string.IsNullOrWhiteSpace(e.Message) ? "" : $" ({e.Message.Trim()})";
+            // The decoder's messages can be padded with NUL characters.
+            var message = new string(e.Message.Where(c => !char.IsControl(c)).ToArray()).Trim();
+            var detail = message.Length == 0 ? "" : $" ({message})";
             throw new AssetException(texture.AssetPath, "damaged PNG: its pixels cannot be decoded" + detail);
         }
         if (image.Width != texture.Width || image.Height != texture.Height)

@@ -64,7 +64,14 @@ public sealed class PhysicsWorld
     {
         if (!_colliders.Remove(c, out var state)) return;
         RemoveFixture(state);
+        // A destroyed box can never touch again: forget the pairs it was in.
+        long id = c.ColliderId;
+        _ignored.RemoveWhere(p => p.Item1 == id || p.Item2 == id);
+        _touching.RemoveWhere(p => p.Item1 == id || p.Item2 == id);
     }
+
+    /// <summary>Number of pairs told to stay silent whose boxes both still exist.</summary>
+    public int IgnoredPairCount => _ignored.Count;
 
     internal void Register(RigidBody2D rb) => _rigidBodies[rb] = rb.SceneObject;
 

@@ -18,7 +18,20 @@ public sealed class JsonSettingsStore : ISettingsStore
     {
         _path = path;
         _log = log;
+        RemoveLeftoverTemporaryFiles();
         Load();
+    }
+
+    /// <summary>A save cut short by a kill leaves its temporary file behind; it never holds the settings, so it goes.</summary>
+    private void RemoveLeftoverTemporaryFiles()
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(_path))!;
+        if (!Directory.Exists(dir)) return;
+        foreach (var leftover in Directory.EnumerateFiles(dir, "." + Path.GetFileName(_path) + ".*.tmp"))
+        {
+            try { File.Delete(leftover); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
     }
 
     public string FilePath => _path;

@@ -25,6 +25,8 @@ public class DesktopCommandLineTests
         Assert.Null(o.StateFile);
         Assert.Null(o.ExitOnScene);
         Assert.Null(o.StartScene);
+        Assert.Null(o.CaptureDir);
+        Assert.False(o.FrameStats);
         var appData = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         Assert.Equal(Path.GetFullPath(Path.Combine(appData, "LearningTrain")), o.DataDir);
     }
@@ -39,6 +41,12 @@ public class DesktopCommandLineTests
         { ["--state-file", "state.json"], o => o with { StateFile = Path.GetFullPath("state.json") } },
         { ["--exit-on-scene", "HomeScene"], o => o with { ExitOnScene = "HomeScene" } },
         { ["--scene", "CountScene"], o => o with { StartScene = "CountScene" } },
+        { ["--capture", "frames"], o => o with { CaptureDir = Path.GetFullPath("frames") } },
+        { ["--frame-stats"], o => o with { FrameStats = true } },
+        {
+            ["--capture", "video", "--frame-stats", "--scene", "CountScene"],
+            o => o with { CaptureDir = Path.GetFullPath("video"), FrameStats = true, StartScene = "CountScene" }
+        },
         {
             ["--mute", "--seed=5", "--fullscreen", "--scene", "PatternLogicScene", "--exit-on-scene", "PatternLogicScene"],
             o => o with { Mute = true, Seed = 5, FullScreen = true, StartScene = "PatternLogicScene", ExitOnScene = "PatternLogicScene" }
@@ -58,6 +66,8 @@ public class DesktopCommandLineTests
     [InlineData("--exit-on-scene", "homescene", "homescene")]
     [InlineData("--data-dir", "", "--data-dir")]
     [InlineData("--state-file", " ", "--state-file")]
+    [InlineData("--capture", "", "--capture")]
+    [InlineData("--frame-stats", "yes please", "yes please")]
     [InlineData("--colour", "red", "--colour")]
     public void A_wrong_command_line_is_refused_with_a_message_naming_the_fault(string option, string value, string named)
     {
@@ -73,7 +83,7 @@ public class DesktopCommandLineTests
         Assert.NotNull(parsed.Action);
         var output = new StringWriter();
         Assert.Equal(0, parsed.Invoke(new System.CommandLine.InvocationConfiguration { Output = output }));
-        foreach (var option in new[] { "--fullscreen", "--mute", "--seed", "--data-dir", "--state-file", "--exit-on-scene", "--scene" })
+        foreach (var option in new[] { "--fullscreen", "--mute", "--seed", "--data-dir", "--state-file", "--exit-on-scene", "--scene", "--capture", "--frame-stats" })
             Assert.Contains(option, output.ToString());
     }
 }

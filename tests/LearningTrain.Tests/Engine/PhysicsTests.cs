@@ -37,6 +37,11 @@ public class PhysicsTests
         host.MoveHeld(new Vector2(3, 0));
         host.Run(0.2).Release();
         Assert.DoesNotContain(Probe.Calls, c => c.Contains("trigger"));
+
+        Assert.Equal(1, host.Runtime.Physics.IgnoredPairCount);
+        host.Runtime.Destroy(host.Find("target"));
+        host.Step();
+        Assert.Equal(0, host.Runtime.Physics.IgnoredPairCount);   // nothing kept for boxes that are gone
     }
 
     [Fact]

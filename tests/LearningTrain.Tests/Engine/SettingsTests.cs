@@ -29,6 +29,18 @@ public class SettingsTests : IDisposable
         Assert.Empty(Directory.GetFiles(_dir, "*.tmp", SearchOption.AllDirectories).Concat(Directory.GetFiles(_dir, ".*")));
     }
 
+    [Fact]
+    public void A_save_cut_short_leaves_the_old_values_and_its_temporary_file_is_cleared_away()
+    {
+        new JsonSettingsStore(FilePath, _log.Add).SetInt("music", 0);
+        var leftover = Path.Combine(_dir, ".settings.json.4242.tmp");
+        File.WriteAllText(leftover, "{ \"music\": 1 ");
+        var store = new JsonSettingsStore(FilePath, _log.Add);
+        Assert.Equal(0, store.GetInt("music", 1));
+        Assert.False(File.Exists(leftover));
+        Assert.Empty(_log);
+    }
+
     [Theory]
     [InlineData("{ \"music\": 0, ")]
     [InlineData("not json at all")]

@@ -1,0 +1,101 @@
+using System.Globalization;
+using System.Text;
+
+namespace LearningTrain.Desktop.Diagnostics;
+
+/// <summary>
+/// Collects how long each drawn frame took (the update, the drawing, and the time since the frame before)
+/// and sums them up as median and high percentiles. Plain .NET only: the baseline programs compile this
+/// same file, so the game and the baselines print figures made the same way.
+/// </summary>
+public sealed class FrameStatistics
+{
+    /// <summary>A frame longer than this misses a 60 Hz refresh.</summary>
+    public const double OneRefreshMs = 16.7;
+
+    /// <summary>A frame longer than this misses two refreshes: a hitch anyone can see.</summary>
+    public const double TwoRefreshesMs = 33.0;
+
+    private readonly List<double> _update = new();
+    private readonly List<double> _draw = new();
+    private readonly List<double> _work = new();
+    private readonly List<double> _interval = new();
+    private readonly List<double> _sprites = new();
+    private readonly List<double> _texts = new();
+
+    /// <summary>What was left out of the figures, for the heading ("the first second of each scene").</summary>
+    public string LeftOut { get; init; } = "nothing";
+
+    public int Count => _work.Count;
+
+    /// <summary>
+    /// One drawn frame: its update time and draw time in milliseconds, the time since the previous drawn
+    /// frame began, and how many sprites and texts it drew.
+    /// </summary>
+    public void Add(double updateMs, double drawMs, double intervalMs, int sprites, int texts = 0)
+    {
+        _update.Add(updateMs);
+        _draw.Add(drawMs);
+        _work.Add(updateMs + drawMs);
+        _interval.Add(intervalMs);
+        _sprites.Add(sprites);
+        _texts.Add(texts);
+    }
+
+    /// <summary>
+    /// The value below which the fraction <paramref name="p"/> (0 to 1) of the values lie, interpolated
+    /// linearly between the two nearest ranks of the sorted values (p = 0.5 is the median). NaN when empty.
+    /// </summary>
+    public static double Percentile(IReadOnlyCollection<double> values, double p)
+    {
+        if (double.IsNaN(p) || p < 0 || p > 1) throw new ArgumentOutOfRangeException(nameof(p), p, "a fraction from 0 to 1");
+        if (values.Count == 0) return double.NaN;
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        double rank = p * (sorted.Length - 1);
+        int below = (int)Math.Floor(rank);
+        int above = Math.Min(below + 1, sorted.Length - 1);
+        return sorted[below] + (sorted[above] - sorted[below]) * (rank - below);
+    }
+
+    /// <summary>Median, 95th and 99th percentile, largest value, and how many are over one and two refreshes.</summary>
+    public readonly record struct Summary(double Median, double P95, double P99, double Max, int Over16, int Over33);
+
+    public static Summary Summarise(IReadOnlyCollection<double> values) => new(
+        Percentile(values, 0.50), Percentile(values, 0.95), Percentile(values, 0.99),
+        values.Count == 0 ? double.NaN : values.Max(),
+        values.Count(v => v > OneRefreshMs), values.Count(v => v > TwoRefreshesMs));
+
+    public Summary Update => Summarise(_update);
+    public Summary Draw => Summarise(_draw);
+
+    /// <summary>Update and draw of the same frame together: the frame's own cost.</summary>
+    public Summary Work => Summarise(_work);
+
+    /// <summary>Time from one drawn frame to the next: the pace the player sees.</summary>
+    public Summary Interval => Summarise(_interval);
+
+    /// <summary>
+    /// The report printed on exit: a heading with the number of frames and what was left out, one row per
+    /// measure, and the size of the draw list. Every time is in milliseconds.
+    /// </summary>
+    public string Report()
+    {
+        var text = new StringBuilder();
+        text.AppendLine(Invariant($"frame statistics: {Count} frames, leaving out {LeftOut}; times in ms"));
+        text.AppendLine(Invariant($"  {"",-14}{"median",8}{"p95",8}{"p99",8}{"max",8}{">16.7ms",9}{">33ms",7}"));
+        Row(text, "update", Update);
+        Row(text, "draw", Draw);
+        Row(text, "update+draw", Work);
+        Row(text, "frame to frame", Interval);
+        text.AppendLine(Invariant($"  drawn per frame: median {Percentile(_sprites, 0.5):0} sprites (max {Largest(_sprites):0}) and {Percentile(_texts, 0.5):0} texts (max {Largest(_texts):0})"));
+        return text.ToString();
+    }
+
+    private static double Largest(List<double> values) => values.Count == 0 ? 0 : values.Max();
+
+    private static void Row(StringBuilder text, string name, Summary s)
+        => text.AppendLine(Invariant($"  {name,-14}{s.Median,8:0.00}{s.P95,8:0.00}{s.P99,8:0.00}{s.Max,8:0.00}{s.Over16,9}{s.Over33,7}"));
+
+    private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,299 @@
+#!/usr/bin/env bash
+# Measures the real program against plain MonoGame yardsticks, side by side, in one run:
+#
+#   tests/window/measure.sh [SECONDS]
+#
+#   start-up    time from process start to the first drawn frame: the baseline's empty window
+#               (--empty) against the game up to its home scene (--exit-on-scene HomeScene);
+#               target: the game within 1.5 times the empty window
+#   frame cost  the game's --frame-stats for SECONDS (default 10) on its busiest scene (the one that
+#               draws the most sprites, found by a short look at every game scene) against the
+#               baseline drawing that many sprites of one picture (--sprites N); target: within 1.5
+#               times the baseline, and no frame over 33 ms after the first second. For comparison the
+#               baseline also runs with 8 of the game's pictures taken in turn, so it changes texture
+#               on every sprite as a game scene does on most
+#
+# Start-up is timed twice: the whole run as hyperfine (or, without it, a loop of date calls) sees it,
+# which includes shutting down, and the time each program reports for its first drawn frame.
+# Runs under its own Xvfb on a free display. Prints a table; exits non-zero only when something could
+# not be measured, not when a target is missed.
+#
+# Needs Xvfb and python3; uses hyperfine when installed. Installs nothing.
+# LEARNINGTRAIN_PROGRAM / LEARNINGTRAIN_BASELINE use already built programs instead of building.
+# READY_TO_RUN=1 measures both programs published with ReadyToRun code (compiled ahead of time, as a
+# release would ship), from a copy of the sources so the checkout's build folders stay untouched.
+# HYPERFINE=0 times start-up with the loop even when hyperfine is installed.
+# BUSIEST_SCENE=NAME skips the look for the busiest scene. STARTUP_RUNS=N (default 10).
+# KEEP_MEASURE_FILES=1 keeps the temporary folder.
+set -euo pipefail
+
+SECONDS_MEASURED="${1:-10}"
+STARTUP_RUNS="${STARTUP_RUNS:-10}"
+SURVEY_SECONDS=4
+GAME_SCENES=(HomeScene MakeYourTrainScene PatternLogicScene MatchShadowLogicScene StartsWithLetterScene MakePairsLogicScene CountScene)
+
+REPO="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
+WORK="$(mktemp -d "${TMPDIR:-/tmp}/learningtrain-measure.XXXXXX")"
+XVFB_PID=""
+RUN_PID=""
+DONE=0
+
+say() { echo "measure: $*" >&2; }
+fail() { say "FAILED: $*"; exit 1; }
+
+stop_pid() {
+    local pid="$1"
+    [[ -n "$pid" ]] || return 0
+    kill -0 "$pid" 2>/dev/null || return 0
+    kill "$pid" 2>/dev/null || true
+    for _ in $(seq 1 50); do
+        kill -0 "$pid" 2>/dev/null || break
+        sleep 0.1
+    done
+    if kill -0 "$pid" 2>/dev/null; then kill -9 "$pid" 2>/dev/null || true; fi
+    wait "$pid" 2>/dev/null || true
+}
+
+cleanup() {
+    stop_pid "$RUN_PID"
+    stop_pid "$XVFB_PID"
+    if [[ "$DONE" == 1 && "${KEEP_MEASURE_FILES:-0}" != 1 ]]; then rm -rf "$WORK"; else say "files kept in $WORK"; fi
+}
+trap cleanup EXIT
+
+for tool in Xvfb python3; do command -v "$tool" >/dev/null || fail "$tool is not installed"; done
+[[ "$SECONDS_MEASURED" =~ ^[0-9]+$ ]] && (( SECONDS_MEASURED >= 2 )) || fail "SECONDS must be a whole number of at least 2, not $SECONDS_MEASURED"
+
+# ----- the programs -----
+build() {
+    say "building $1"
+    dotnet build "$REPO/$1" -c Release --nologo -v quiet > "$WORK/build.log" 2>&1 \
+        || { tail -n 30 "$WORK/build.log" >&2; fail "$1 does not build"; }
+}
+publish_ready_to_run() {
+    local project="$1" out="$2"
+    say "publishing $project with ReadyToRun code"
+    dotnet publish "$WORK/tree/$project" -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true \
+        -o "$out" --nologo -v quiet > "$WORK/publish.log" 2>&1 \
+        || { tail -n 30 "$WORK/publish.log" >&2; fail "$project does not publish"; }
+}
+BUILD_KIND="dotnet build -c Release"
+if [[ "${READY_TO_RUN:-0}" == 1 ]]; then
+    BUILD_KIND="dotnet publish -c Release with ReadyToRun"
+    mkdir -p "$WORK/tree"
+    cp -r "$REPO/src" "$REPO/bench" "$REPO/assets" "$REPO"/Directory.*.props "$WORK/tree/"
+    find "$WORK/tree" -type d \( -name bin -o -name obj \) -prune -exec rm -rf {} +
+    publish_ready_to_run src/LearningTrain.Desktop "$WORK/game"
+    publish_ready_to_run bench/LearningTrain.Baseline "$WORK/baseline"
+    GAME="$WORK/game/LearningTrain"
+    BASELINE="$WORK/baseline/LearningTrain.Baseline"
+else
+    if [[ -n "${LEARNINGTRAIN_PROGRAM:-}" ]]; then GAME="$LEARNINGTRAIN_PROGRAM"; else
+        build src/LearningTrain.Desktop
+        GAME="$REPO/src/LearningTrain.Desktop/bin/Release/net10.0/LearningTrain"
+    fi
+    if [[ -n "${LEARNINGTRAIN_BASELINE:-}" ]]; then BASELINE="$LEARNINGTRAIN_BASELINE"; else
+        build bench/LearningTrain.Baseline
+        BASELINE="$REPO/bench/LearningTrain.Baseline/bin/Release/net10.0/LearningTrain.Baseline"
+    fi
+fi
+PICTURE="$REPO/assets/sprites/boards/board_1.png"
+[[ -f "$PICTURE" ]] || fail "no picture for the baseline at $PICTURE"
+MIXED_PICTURES=()
+for f in "$REPO"/assets/sprites/boards/board_{1,2}.png "$REPO"/assets/sprites/letters/{Apple,Ant,Ball}.png \
+         "$REPO"/assets/sprites/train/coach_design_{1,2}.png "$REPO"/assets/sprites/ui/button_play.png; do
+    [[ -f "$f" ]] && MIXED_PICTURES+=(--picture "$f")
+done
+[[ -x "$GAME" ]] || fail "no game program at $GAME"
+[[ -x "$BASELINE" ]] || fail "no baseline program at $BASELINE"
+
+# ----- a virtual screen on a free display number -----
+DISPLAY_NO=""
+for n in $(seq 191 290); do
+    if [[ ! -e "/tmp/.X$n-lock" && ! -e "/tmp/.X11-unix/X$n" ]]; then DISPLAY_NO="$n"; break; fi
+done
+[[ -n "$DISPLAY_NO" ]] || fail "no free X display number between 191 and 290"
+Xvfb ":$DISPLAY_NO" -screen 0 1280x720x24 -nolisten tcp > "$WORK/xvfb.log" 2>&1 &
+XVFB_PID=$!
+export DISPLAY=":$DISPLAY_NO"
+for _ in $(seq 1 100); do
+    [[ -e "/tmp/.X11-unix/X$DISPLAY_NO" ]] && break
+    kill -0 "$XVFB_PID" 2>/dev/null || fail "Xvfb did not start: $(cat "$WORK/xvfb.log")"
+    sleep 0.1
+done
+[[ -e "/tmp/.X11-unix/X$DISPLAY_NO" ]] || fail "Xvfb on $DISPLAY does not answer"
+sleep 0.3
+export ALSOFT_DRIVERS=null
+say "virtual screen on $DISPLAY"
+
+GAME_ARGS=(--mute --seed 1 --data-dir "$WORK/data")
+
+# ----- start-up -----
+# The whole run, as an outside timer sees it.
+STARTUP_TOOL=""
+if [[ "${HYPERFINE:-1}" != 0 ]] && command -v hyperfine >/dev/null; then
+    STARTUP_TOOL="hyperfine, $STARTUP_RUNS runs after 2 warm-ups"
+    say "timing start-up with hyperfine"
+    hyperfine -N --style none --warmup 2 --runs "$STARTUP_RUNS" --export-json "$WORK/startup.json" \
+        -n baseline "$BASELINE --empty" \
+        -n game "$GAME ${GAME_ARGS[*]} --exit-on-scene HomeScene" > "$WORK/hyperfine.log" 2>&1 \
+        || { cat "$WORK/hyperfine.log" >&2; fail "hyperfine could not time the programs"; }
+    read -r WHOLE_BASELINE WHOLE_GAME < <(python3 - "$WORK/startup.json" <<'EOF'
+import json, sys
+results = {r["command"]: r for r in json.load(open(sys.argv[1]))["results"]}
+print(*(f'{results[n]["median"] * 1000:.0f}' for n in ("baseline", "game")))
+EOF
+)
+else
+    STARTUP_TOOL="date, $STARTUP_RUNS runs after 1 warm-up"
+    say "timing start-up with a loop of date calls"
+    time_runs() {
+        local times=() start end
+        "$@" > /dev/null 2>&1 || true
+        for _ in $(seq 1 "$STARTUP_RUNS"); do
+            start=$(date +%s%N)
+            "$@" > /dev/null 2>&1 || fail "$1 failed while timing start-up"
+            end=$(date +%s%N)
+            times+=($(( (end - start) / 1000000 )))
+        done
+        printf '%s\n' "${times[@]}" | sort -n | python3 -c "import sys, statistics; print(round(statistics.median(int(l) for l in sys.stdin)))"
+    }
+    WHOLE_BASELINE=$(time_runs "$BASELINE" --empty)
+    WHOLE_GAME=$(time_runs "$GAME" "${GAME_ARGS[@]}" --exit-on-scene HomeScene)
+fi
+
+# Each program's own report of its first drawn frame ("... drawn N ms after the program started").
+first_frame() {
+    local times=()
+    for _ in $(seq 1 5); do
+        "$@" > "$WORK/first.log" 2>&1 || fail "$1 failed: $(tail -n 5 "$WORK/first.log")"
+        local ms
+        ms=$(sed -n 's/.*drawn \([0-9]*\) ms after the program started.*/\1/p' "$WORK/first.log" | head -n 1)
+        [[ -n "$ms" ]] || fail "$1 did not report its first drawn frame"
+        times+=("$ms")
+    done
+    printf '%s\n' "${times[@]}" | python3 -c "import sys, statistics; print(round(statistics.median(int(l) for l in sys.stdin)))"
+}
+say "reading the first-frame times the programs report"
+FIRST_BASELINE=$(first_frame "$BASELINE" --empty)
+FIRST_GAME=$(first_frame "$GAME" "${GAME_ARGS[@]}" --exit-on-scene HomeScene)
+
+# ----- frame cost -----
+# Runs the game on a scene with frame statistics for a while, then stops it politely (it prints the
+# statistics as it quits) and keeps its output in the file named.
+run_game_stats() {
+    local scene="$1" seconds="$2" out="$3"
+    "$GAME" "${GAME_ARGS[@]}" --scene "$scene" --frame-stats > "$out" 2>&1 &
+    RUN_PID=$!
+    sleep "$seconds"
+    kill -0 "$RUN_PID" 2>/dev/null || fail "the game stopped on its own in $scene: $(tail -n 5 "$out")"
+    kill -TERM "$RUN_PID"
+    for _ in $(seq 1 100); do
+        kill -0 "$RUN_PID" 2>/dev/null || break
+        sleep 0.1
+    done
+    kill -0 "$RUN_PID" 2>/dev/null && fail "the game did not quit when asked to ($scene)"
+    wait "$RUN_PID" || fail "the game failed in $scene: $(tail -n 5 "$out")"
+    RUN_PID=""
+    grep -q "^frame statistics" "$out" || fail "the game printed no frame statistics for $scene"
+}
+
+# Prints one figure of a statistics report: ROW (update+draw, frame to frame, ...) and COLUMN
+# (median p95 p99 max over16 over33), or the sprites drawn per frame for ROW "sprites".
+stat() {
+    python3 - "$1" "$2" "${3:-}" <<'EOF'
+import re, sys
+text = open(sys.argv[1]).read()
+row, column = sys.argv[2], sys.argv[3]
+if row == "sprites":
+    print(re.search(r"drawn per frame: median (\d+) sprites \(max (\d+)\)", text).group(2))
+    sys.exit(0)
+columns = ["median", "p95", "p99", "max", "over16", "over33"]
+for line in text.splitlines():
+    if line.startswith("  " + row + " ") and len(line.split()) >= 6:
+        print(line.split()[-6:][columns.index(column)])
+        break
+EOF
+}
+
+if [[ -n "${BUSIEST_SCENE:-}" ]]; then
+    BUSY="$BUSIEST_SCENE"
+    say "busiest scene given: $BUSY"
+else
+    say "looking for the busiest scene (${SURVEY_SECONDS} s each)"
+    BUSY=""
+    MOST=-1
+    for scene in "${GAME_SCENES[@]}"; do
+        run_game_stats "$scene" "$SURVEY_SECONDS" "$WORK/survey-$scene.log"
+        count=$(stat "$WORK/survey-$scene.log" sprites)
+        say "  $scene draws up to $count sprites"
+        if (( count > MOST )); then MOST=$count; BUSY=$scene; fi
+    done
+fi
+
+say "frame statistics of the game on $BUSY for $SECONDS_MEASURED s"
+# The scene opens about a second after launch and its first second is left out of the figures.
+run_game_stats "$BUSY" $(( SECONDS_MEASURED + 2 )) "$WORK/game-frames.log"
+SPRITES=$(stat "$WORK/game-frames.log" sprites)
+say "frame statistics of the baseline with $SPRITES sprites for $SECONDS_MEASURED s"
+"$BASELINE" --sprites "$SPRITES" --picture "$PICTURE" --seconds $(( SECONDS_MEASURED + 1 )) > "$WORK/baseline-frames.log" 2>&1 \
+    || fail "the baseline failed: $(tail -n 5 "$WORK/baseline-frames.log")"
+say "frame statistics of the baseline with $SPRITES sprites of $(( ${#MIXED_PICTURES[@]} / 2 )) pictures in turn for $SECONDS_MEASURED s"
+"$BASELINE" --sprites "$SPRITES" "${MIXED_PICTURES[@]}" --seconds $(( SECONDS_MEASURED + 1 )) > "$WORK/mixed-frames.log" 2>&1 \
+    || fail "the baseline failed: $(tail -n 5 "$WORK/mixed-frames.log")"
+
+# ----- the table -----
+python3 - "$WORK" "$BUSY" "$SPRITES" "$STARTUP_TOOL" "$BUILD_KIND" "$WHOLE_BASELINE" "$WHOLE_GAME" "$FIRST_BASELINE" "$FIRST_GAME" <<'EOF'
+import re, sys
+work, busy, sprites, tool, kind = sys.argv[1:6]
+whole_b, whole_g, first_b, first_g = (float(v) for v in sys.argv[6:10])
+
+def table(path):
+    rows = {}
+    text = open(path).read()
+    for line in text.splitlines():
+        m = re.match(r"  (update\+draw|update|draw|frame to frame)\s+([-\d.]+)\s+([-\d.]+)\s+([-\d.]+)\s+([-\d.]+)\s+(\d+)\s+(\d+)$", line)
+        if m:
+            rows[m.group(1)] = [float(v) for v in m.groups()[1:]]
+    frames = int(re.search(r"frame statistics: (\d+) frames", text).group(1))
+    return rows, frames
+
+game, game_frames = table(f"{work}/game-frames.log")
+base, base_frames = table(f"{work}/baseline-frames.log")
+mixed, mixed_frames = table(f"{work}/mixed-frames.log")
+
+def ratio(g, b):
+    return g / b if b > 0 else float("inf")
+
+def verdict(ok):
+    return "ok" if ok else "MISSED"
+
+print()
+print(f"programs: {kind}")
+print(f"start-up (median ms; {tool})")
+print(f"  {'':34}{'baseline':>10}{'game':>10}{'ratio':>8}  target")
+r = ratio(whole_g, whole_b)
+print(f"  {'process start to exit after frame':34}{whole_b:>10.0f}{whole_g:>10.0f}{r:>8.2f}  <= 1.5  {verdict(r <= 1.5)}")
+r = ratio(first_g, first_b)
+print(f"  {'process start to first frame':34}{first_b:>10.0f}{first_g:>10.0f}{r:>8.2f}  <= 1.5  {verdict(r <= 1.5)}")
+print("  (baseline: empty 1280x720 window, quits after its first frame; game: up to the first frame of HomeScene)")
+print()
+print(f"frame cost (ms; game on {busy}, baseline drawing {sprites} sprites; first second left out)")
+print(f"  frames measured: game {game_frames}, baseline {base_frames}, baseline* {mixed_frames}")
+print("  (baseline: one picture; baseline*: 8 pictures in turn, a texture change on every sprite)")
+print(f"  {'':22}{'':10}{'median':>8}{'p95':>8}{'p99':>8}{'max':>8}{'>16.7ms':>9}{'>33ms':>7}")
+for name in ("update", "draw", "update+draw", "frame to frame"):
+    for who, rows in (("game", game), ("baseline", base), ("baseline*", mixed)):
+        v = rows[name]
+        print(f"  {name:22}{who:10}{v[0]:>8.2f}{v[1]:>8.2f}{v[2]:>8.2f}{v[3]:>8.2f}{int(v[4]):>9}{int(v[5]):>7}")
+g, b = game["update+draw"], base["update+draw"]
+print()
+for label, i in (("median", 0), ("p95", 1), ("p99", 2)):
+    r = ratio(g[i], b[i])
+    r_mixed = ratio(g[i], mixed["update+draw"][i])
+    print(f"  update+draw {label:6} game/baseline {r:6.2f}  target <= 1.5  {verdict(r <= 1.5):6}  (game/baseline* {r_mixed:.2f})")
+hitches = int(game["update+draw"][5])
+paced = int(game["frame to frame"][5])
+print(f"  game frames over 33 ms: {hitches} of update+draw, {paced} frame to frame  target 0  {verdict(hitches == 0 and paced == 0)}")
+EOF
+DONE=1
