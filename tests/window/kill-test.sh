@@ -9,7 +9,8 @@
 # moment: before, during or just after the clicks. After every kill, settings.json must exist and be a
 # JSON object of integers, "music" must be 0 or 1, and the saved coach designs ("1" to "4", seeded
 # before the first round as 4, 5, 6, 7) must be untouched. A decoy temporary file planted beside the
-# settings must never be taken for them, and no settings file may have been set aside as damaged.
+# settings (as a save cut short leaves one) must never be taken for them and is cleared away when the
+# game starts, and no settings file may have been set aside as damaged.
 # The first round clicks once and lets the save finish, so the music choice must change at least once
 # over the whole test: the clicks do arrive.
 #
@@ -136,8 +137,6 @@ for key, expected in (("1", 4), ("2", 5), ("3", 6), ("4", 7)):
 damaged = glob.glob(os.path.join(data, "settings.json.damaged-*"))
 if damaged:
     bad(f"the settings were set aside as damaged: {', '.join(os.path.basename(d) for d in damaged)}")
-if not os.path.isfile(decoy):
-    bad("the decoy temporary file is gone: something took it for the settings")
 print(values["music"])
 EOF
 }
@@ -222,7 +221,7 @@ for round in $(seq 1 "$ROUNDS"); do
 
     music="$(check_settings)" || fail "round $round ($CLICKS clicks, killed after ${WAIT} s): $music"
     MUSIC_SEEN+=("$music")
-    leftovers=$(find "$DATA" -maxdepth 1 -name '.settings.json.*.tmp' ! -name "$(basename "$DECOY")" | wc -l)
+    leftovers=$(find "$DATA" -maxdepth 1 -name '.settings.json.*.tmp' | wc -l)
     say "round $round: clicks $CLICKS, killed after ${WAIT} s; music $music, coach designs intact, $leftovers leftover temporary files"
     done_rounds=$round
 done
@@ -233,5 +232,6 @@ for (( i = 1; i < ${#MUSIC_SEEN[@]}; i++ )); do
     [[ "${MUSIC_SEEN[$i]}" != "${MUSIC_SEEN[$((i - 1))]}" ]] && changes=$((changes + 1))
 done
 (( changes > 0 )) || fail "the music choice never changed in $done_rounds rounds: the clicks did not reach the game"
+[[ ! -e "$DECOY" ]] || fail "the temporary file of a cut-short save was never cleared away"
 PASSED=1
 say "passed: $done_rounds rounds, the music choice changed $changes times, the coach designs survived every kill"
