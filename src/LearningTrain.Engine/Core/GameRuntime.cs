@@ -215,11 +215,16 @@ public sealed class GameRuntime
         }
         catch (Exception e)
         {
-            if (e is System.Reflection.TargetInvocationException { InnerException: { } inner }) e = inner;
-            Log.Write($"error in {component?.GetType().Name ?? "engine"} on {component?.SceneObject.Name ?? "-"}: {e.GetType().Name}: {e.Message}");
-            StepFailed?.Invoke(component, e);
+            Report(component, e);
             return false;
         }
+    }
+
+    private void Report(Component? component, Exception e)
+    {
+        if (e is System.Reflection.TargetInvocationException { InnerException: { } inner }) e = inner;
+        Log.Write($"error in {component?.GetType().Name ?? "engine"} on {component?.SceneObject.Name ?? "-"}: {e.GetType().Name}: {e.Message}");
+        StepFailed?.Invoke(component, e);
     }
 
     /// <summary>Queues work from another thread (an SDK callback) for the main thread.</summary>
@@ -258,14 +263,14 @@ public sealed class GameRuntime
         while (Time.FixedAccumulator + 1e-9 >= GameClock.FixedStep)
         {
             Time.FixedAccumulator -= GameClock.FixedStep;
-            ForEachLiveComponent(c => c.FixedUpdate());
+            ForEachLiveComponent(FixedUpdateStep);
             Physics.Step((float)GameClock.FixedStep);
         }
 
         Pointer.DispatchEvents();
 
         RunPendingStarts();
-        ForEachLiveComponent(c => c.Update());
+        ForEachLiveComponent(UpdateStep);
 
         Routines.ResumeDue();
         Tweens.Advance(dt);
@@ -273,13 +278,33 @@ public sealed class GameRuntime
         EndOfFrame();
     }
 
+    private static readonly Action<Component> FixedUpdateStep = c => c.FixedUpdate();
+    private static readonly Action<Component> UpdateStep = c => c.Update();
+    private readonly List<SceneObject> _objectBuffer = new();
+    private readonly List<Component> _componentBuffer = new();
+
+    /// <summary>Calls a step on every started, enabled component of an active object (on copies, so steps may add or destroy things).</summary>
     private void ForEachLiveComponent(Action<Component> step)
     {
-        foreach (var obj in _objects.ToArray())
+        _objectBuffer.Clear();
+        _objectBuffer.AddRange(_objects);
+        foreach (var obj in _objectBuffer)
         {
             if (!obj.ActiveInHierarchy) continue;
-            foreach (var c in obj.Components.ToArray())
-                if (c.Started && c.IsActiveAndEnabled) Invoke(c, () => step(c));
+            _componentBuffer.Clear();
+            _componentBuffer.AddRange(obj.Components);
+            foreach (var c in _componentBuffer)
+            {
+                if (!c.Started || !c.IsActiveAndEnabled) continue;
+                try
+                {
+                    step(c);
+                }
+                catch (Exception e)
+                {
+                    Report(c, e);
+                }
+            }
         }
     }
 
