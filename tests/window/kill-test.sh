@@ -50,18 +50,8 @@ fail() {
     exit 1
 }
 
-stop_pid() {
-    local pid="$1"
-    [[ -n "$pid" ]] || return 0
-    kill -0 "$pid" 2>/dev/null || return 0
-    kill "$pid" 2>/dev/null || true
-    for _ in $(seq 1 30); do
-        kill -0 "$pid" 2>/dev/null || break
-        sleep 0.1
-    done
-    if kill -0 "$pid" 2>/dev/null; then kill -9 "$pid" 2>/dev/null || true; fi
-    wait "$pid" 2>/dev/null || true
-}
+# shellcheck source=common.sh
+. "$(dirname "${BASH_SOURCE[0]}")/common.sh"
 
 cleanup() {
     stop_pid "$CLICKS_PID"
@@ -86,21 +76,7 @@ fi
 [[ -x "$PROGRAM" ]] || fail "no program at $PROGRAM"
 
 # ----- a virtual screen on a free display number -----
-DISPLAY_NO=""
-for n in $(seq 291 390); do
-    if [[ ! -e "/tmp/.X$n-lock" && ! -e "/tmp/.X11-unix/X$n" ]]; then DISPLAY_NO="$n"; break; fi
-done
-[[ -n "$DISPLAY_NO" ]] || fail "no free X display number between 291 and 390"
-Xvfb ":$DISPLAY_NO" -screen 0 1280x720x24 -nolisten tcp > "$WORK/xvfb.log" 2>&1 &
-XVFB_PID=$!
-export DISPLAY=":$DISPLAY_NO"
-DEADLINE=$((SECONDS + 10))
-while (( SECONDS < DEADLINE )); do
-    xdotool getdisplaygeometry >/dev/null 2>&1 && break
-    kill -0 "$XVFB_PID" 2>/dev/null || fail "Xvfb did not start: $(cat "$WORK/xvfb.log")"
-    sleep 0.1
-done
-xdotool getdisplaygeometry >/dev/null 2>&1 || fail "Xvfb on $DISPLAY does not answer"
+start_virtual_screen 291 390
 say "virtual screen on $DISPLAY; seed $SEED"
 
 # ----- the saved state every round must keep -----

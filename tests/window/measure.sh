@@ -41,18 +41,8 @@ DONE=0
 say() { echo "measure: $*" >&2; }
 fail() { say "FAILED: $*"; exit 1; }
 
-stop_pid() {
-    local pid="$1"
-    [[ -n "$pid" ]] || return 0
-    kill -0 "$pid" 2>/dev/null || return 0
-    kill "$pid" 2>/dev/null || true
-    for _ in $(seq 1 50); do
-        kill -0 "$pid" 2>/dev/null || break
-        sleep 0.1
-    done
-    if kill -0 "$pid" 2>/dev/null; then kill -9 "$pid" 2>/dev/null || true; fi
-    wait "$pid" 2>/dev/null || true
-}
+# shellcheck source=common.sh
+. "$(dirname "${BASH_SOURCE[0]}")/common.sh"
 
 cleanup() {
     stop_pid "$RUN_PID"
@@ -108,21 +98,7 @@ done
 [[ -x "$BASELINE" ]] || fail "no baseline program at $BASELINE"
 
 # ----- a virtual screen on a free display number -----
-DISPLAY_NO=""
-for n in $(seq 191 290); do
-    if [[ ! -e "/tmp/.X$n-lock" && ! -e "/tmp/.X11-unix/X$n" ]]; then DISPLAY_NO="$n"; break; fi
-done
-[[ -n "$DISPLAY_NO" ]] || fail "no free X display number between 191 and 290"
-Xvfb ":$DISPLAY_NO" -screen 0 1280x720x24 -nolisten tcp > "$WORK/xvfb.log" 2>&1 &
-XVFB_PID=$!
-export DISPLAY=":$DISPLAY_NO"
-for _ in $(seq 1 100); do
-    [[ -e "/tmp/.X11-unix/X$DISPLAY_NO" ]] && break
-    kill -0 "$XVFB_PID" 2>/dev/null || fail "Xvfb did not start: $(cat "$WORK/xvfb.log")"
-    sleep 0.1
-done
-[[ -e "/tmp/.X11-unix/X$DISPLAY_NO" ]] || fail "Xvfb on $DISPLAY does not answer"
-sleep 0.3
+start_virtual_screen 191 290
 export ALSOFT_DRIVERS=null
 say "virtual screen on $DISPLAY"
 

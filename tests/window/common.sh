@@ -1,0 +1,44 @@
+# Shared by the window tests (sourced): stopping the processes a test started, and a virtual screen
+# of its own. The sourcing script defines say and fail and keeps $WORK.
+
+# Stops one process the test started: politely first, then for good.
+stop_pid() {
+    local pid="$1"
+    [[ -n "$pid" ]] || return 0
+    kill -0 "$pid" 2>/dev/null || return 0
+    kill "$pid" 2>/dev/null || true
+    for _ in $(seq 1 50); do
+        kill -0 "$pid" 2>/dev/null || break
+        sleep 0.1
+    done
+    if kill -0 "$pid" 2>/dev/null; then kill -9 "$pid" 2>/dev/null || true; fi
+    wait "$pid" 2>/dev/null || true
+}
+
+# start_virtual_screen FIRST LAST: Xvfb at 1280x720 on the first free display number from FIRST to LAST;
+# sets XVFB_PID, DISPLAY_NO and exports DISPLAY.
+start_virtual_screen() {
+    local first="$1" last="$2" n
+    DISPLAY_NO=""
+    for n in $(seq "$first" "$last"); do
+        if [[ ! -e "/tmp/.X$n-lock" && ! -e "/tmp/.X11-unix/X$n" ]]; then DISPLAY_NO="$n"; break; fi
+    done
+    [[ -n "$DISPLAY_NO" ]] || fail "no free X display number between $first and $last"
+    Xvfb ":$DISPLAY_NO" -screen 0 1280x720x24 -nolisten tcp > "$WORK/xvfb.log" 2>&1 &
+    XVFB_PID=$!
+    export DISPLAY=":$DISPLAY_NO"
+    for _ in $(seq 1 100); do
+        [[ -e "/tmp/.X11-unix/X$DISPLAY_NO" ]] && break
+        kill -0 "$XVFB_PID" 2>/dev/null || fail "Xvfb did not start: $(cat "$WORK/xvfb.log")"
+        sleep 0.1
+    done
+    [[ -e "/tmp/.X11-unix/X$DISPLAY_NO" ]] || fail "Xvfb on $DISPLAY does not answer"
+    if command -v xdotool >/dev/null; then
+        for _ in $(seq 1 50); do
+            xdotool getdisplaygeometry >/dev/null 2>&1 && return 0
+            sleep 0.1
+        done
+        fail "Xvfb on $DISPLAY does not answer"
+    fi
+    sleep 0.3
+}
