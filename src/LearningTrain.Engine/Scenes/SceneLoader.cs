@@ -33,20 +33,20 @@ public sealed class SceneLoader
     /// <summary>A parsed scene, ready to build: its objects and the textures it draws.</summary>
     public sealed class ParsedScene
     {
-        internal ParsedScene(string name, List<ObjectSpec> roots)
+        internal ParsedScene(string name, List<ObjectEntry> roots)
         {
             Name = name;
             Roots = roots;
         }
 
         public string Name { get; }
-        internal List<ObjectSpec> Roots { get; }
+        internal List<ObjectEntry> Roots { get; }
 
         /// <summary>Sprite names the scene file mentions anywhere (for preloading their textures).</summary>
         public HashSet<string> MentionedNames { get; } = new(StringComparer.Ordinal);
     }
 
-    internal sealed class ObjectSpec
+    internal sealed class ObjectEntry
     {
         public required string File;
         public required string Name;
@@ -56,19 +56,19 @@ public sealed class SceneLoader
         public Vector3 Scale = Vector3.One;
         public float Rotation;
         public List<(string Type, JsonElement Fields)> Components = new();
-        public List<ObjectSpec> Children = new();
+        public List<ObjectEntry> Children = new();
     }
 
     public ParsedScene Parse(string sceneName)
     {
         var file = BuildList.FileOf(sceneName);
-        var roots = new List<ObjectSpec>();
+        var roots = new List<ObjectEntry>();
         var scene = new ParsedScene(sceneName, roots);
         ParseFile(file, Vector3.Zero, roots, scene, new Stack<string>());
         return scene;
     }
 
-    private void ParseFile(string file, Vector3 offset, List<ObjectSpec> into, ParsedScene scene, Stack<string> including)
+    private void ParseFile(string file, Vector3 offset, List<ObjectEntry> into, ParsedScene scene, Stack<string> including)
     {
         if (including.Contains(file)) throw new SceneLoadException(file, "", "includes itself through prefabs");
         if (!_runtime.Assets.Source.Exists(file)) throw new SceneLoadException(file, "", "file not found");
@@ -96,48 +96,48 @@ public sealed class SceneLoader
                     ParseFile($"prefabs/{prefab.GetString()}.json", offset + prefabOffset, into, scene, including);
                     continue;
                 }
-                var spec = ParseObject(o, file, scene);
-                spec.Position += offset;
-                into.Add(spec);
+                var entry = ParseObject(o, file, scene);
+                entry.Position += offset;
+                into.Add(entry);
             }
         }
         including.Pop();
     }
 
-    private ObjectSpec ParseObject(JsonElement o, string file, ParsedScene scene)
+    private ObjectEntry ParseObject(JsonElement o, string file, ParsedScene scene)
     {
         if (o.ValueKind != JsonValueKind.Object) throw new SceneLoadException(file, "", "every entry of \"objects\" must be an object");
         if (!o.TryGetProperty("name", out var nameEl) || nameEl.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(nameEl.GetString()))
             throw new SceneLoadException(file, "", "an object has no \"name\"");
-        var spec = new ObjectSpec { File = file, Name = nameEl.GetString()! };
-        string place = $"object \"{spec.Name}\"";
+        var entry = new ObjectEntry { File = file, Name = nameEl.GetString()! };
+        string place = $"object \"{entry.Name}\"";
         foreach (var prop in o.EnumerateObject())
         {
             switch (prop.Name)
             {
                 case "name": break;
-                case "tag": spec.Tag = prop.Value.GetString() ?? "Untagged"; break;
-                case "active": spec.Active = prop.Value.ValueKind == JsonValueKind.True || (prop.Value.ValueKind == JsonValueKind.False ? false : throw new SceneLoadException(file, place, "\"active\" must be true or false")); break;
-                case "position": spec.Position = ReadVector3(prop.Value, file, place, "position"); break;
-                case "scale": spec.Scale = ReadVector3(prop.Value, file, place, "scale", defaultZ: 1); break;
-                case "rotation": spec.Rotation = prop.Value.GetSingle(); break;
+                case "tag": entry.Tag = prop.Value.GetString() ?? "Untagged"; break;
+                case "active": entry.Active = prop.Value.ValueKind == JsonValueKind.True || (prop.Value.ValueKind == JsonValueKind.False ? false : throw new SceneLoadException(file, place, "\"active\" must be true or false")); break;
+                case "position": entry.Position = ReadVector3(prop.Value, file, place, "position"); break;
+                case "scale": entry.Scale = ReadVector3(prop.Value, file, place, "scale", defaultZ: 1); break;
+                case "rotation": entry.Rotation = prop.Value.GetSingle(); break;
                 case "components":
                     foreach (var c in prop.Value.EnumerateArray())
                     {
                         if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("type", out var t) || t.ValueKind != JsonValueKind.String)
                             throw new SceneLoadException(file, place, "every component needs a \"type\"");
-                        spec.Components.Add((t.GetString()!, c.Clone()));
+                        entry.Components.Add((t.GetString()!, c.Clone()));
                         CollectNames(c, scene.MentionedNames);
                     }
                     break;
                 case "children":
-                    foreach (var child in prop.Value.EnumerateArray()) spec.Children.Add(ParseObject(child, file, scene));
+                    foreach (var child in prop.Value.EnumerateArray()) entry.Children.Add(ParseObject(child, file, scene));
                     break;
                 default:
                     throw new SceneLoadException(file, place, $"unknown property \"{prop.Name}\"");
             }
         }
-        return spec;
+        return entry;
     }
 
     private static void CollectNames(JsonElement e, HashSet<string> names)
@@ -153,43 +153,43 @@ public sealed class SceneLoader
     /// <summary>Creates the scene's objects and binds their fields. Creation calls are the caller's.</summary>
     public List<Component> Build(ParsedScene scene)
     {
-        var created = new List<(ObjectSpec Spec, SceneObject Obj)>();
+        var created = new List<(ObjectEntry Entry, SceneObject Obj)>();
         foreach (var root in scene.Roots) Create(root, null, created);
 
         var byName = created.GroupBy(c => c.Obj.Name).ToDictionary(g => g.Key, g => g.Select(x => x.Obj).ToList(), StringComparer.Ordinal);
         var components = new List<Component>();
-        foreach (var (spec, obj) in created)
+        foreach (var (entry, obj) in created)
         {
             int i = 0;
-            foreach (var (typeName, fields) in spec.Components)
+            foreach (var (typeName, fields) in entry.Components)
             {
                 var component = obj.Components[i++];
-                Bind(component, fields, spec, byName);
+                Bind(component, fields, entry, byName);
                 components.Add(component);
             }
         }
         return components;
     }
 
-    private void Create(ObjectSpec spec, SceneObject? parent, List<(ObjectSpec, SceneObject)> created)
+    private void Create(ObjectEntry entry, SceneObject? parent, List<(ObjectEntry, SceneObject)> created)
     {
-        var obj = _runtime.CreateObject(spec.Name, parent);
-        obj.Tag = spec.Tag;
-        obj.LocalPosition = spec.Position;
-        obj.LocalScale = spec.Scale;
-        obj.LocalRotation = spec.Rotation;
-        if (!spec.Active) obj.SetActive(false);
-        foreach (var (typeName, _) in spec.Components)
+        var obj = _runtime.CreateObject(entry.Name, parent);
+        obj.Tag = entry.Tag;
+        obj.LocalPosition = entry.Position;
+        obj.LocalScale = entry.Scale;
+        obj.LocalRotation = entry.Rotation;
+        if (!entry.Active) obj.SetActive(false);
+        foreach (var (typeName, _) in entry.Components)
         {
             var type = _types.Find(typeName)
-                ?? throw new SceneLoadException(spec.File, $"object \"{spec.Name}\"", $"unknown component \"{typeName}\"");
+                ?? throw new SceneLoadException(entry.File, $"object \"{entry.Name}\"", $"unknown component \"{typeName}\"");
             obj.AddComponent((Component)Activator.CreateInstance(type)!);
         }
-        created.Add((spec, obj));
-        foreach (var child in spec.Children) Create(child, obj, created);
+        created.Add((entry, obj));
+        foreach (var child in entry.Children) Create(child, obj, created);
     }
 
-    private void Bind(Component component, JsonElement fields, ObjectSpec spec, Dictionary<string, List<SceneObject>> byName)
+    private void Bind(Component component, JsonElement fields, ObjectEntry entry, Dictionary<string, List<SceneObject>> byName)
     {
         var type = component.GetType();
         foreach (var prop in fields.EnumerateObject())
@@ -199,14 +199,14 @@ public sealed class SceneLoader
             {
                 component.Enabled = prop.Value.ValueKind == JsonValueKind.True
                     || (prop.Value.ValueKind == JsonValueKind.False ? false
-                        : throw new SceneLoadException(spec.File, $"object \"{spec.Name}\", component {type.Name}", "\"enabled\" must be true or false"));
+                        : throw new SceneLoadException(entry.File, $"object \"{entry.Name}\", component {type.Name}", "\"enabled\" must be true or false"));
                 continue;
             }
-            string place = $"object \"{spec.Name}\", component {type.Name}, field \"{prop.Name}\"";
+            string place = $"object \"{entry.Name}\", component {type.Name}, field \"{prop.Name}\"";
             var field = FindSceneField(type, prop.Name);
             if (field == null || field.IsInitOnly)
-                throw new SceneLoadException(spec.File, place, "no such public field");
-            var value = Convert(prop.Value, field.FieldType, spec, byName, place);
+                throw new SceneLoadException(entry.File, place, "no such public field");
+            var value = Convert(prop.Value, field.FieldType, entry, byName, place);
             field.SetValue(component, value);
         }
     }
@@ -222,9 +222,9 @@ public sealed class SceneLoader
         return null;
     }
 
-    private object? Convert(JsonElement v, Type t, ObjectSpec spec, Dictionary<string, List<SceneObject>> byName, string place)
+    private object? Convert(JsonElement v, Type t, ObjectEntry entry, Dictionary<string, List<SceneObject>> byName, string place)
     {
-        string file = spec.File;
+        string file = entry.File;
         try
         {
             if (v.ValueKind == JsonValueKind.Null)
@@ -246,17 +246,17 @@ public sealed class SceneLoader
                 return _runtime.Assets.FindSprite(v.GetString()!) ?? throw new SceneLoadException(file, place, $"missing sprite \"{v.GetString()}\"");
             if (t == typeof(AudioClip))
                 return _runtime.Assets.FindClip(v.GetString()!) ?? throw new SceneLoadException(file, place, $"missing clip \"{v.GetString()}\"");
-            if (t == typeof(SceneObject)) return ResolveObject(v, spec, byName, place);
+            if (t == typeof(SceneObject)) return ResolveObject(v, entry, byName, place);
             if (typeof(Component).IsAssignableFrom(t))
             {
-                var obj = ResolveObject(v, spec, byName, place);
+                var obj = ResolveObject(v, entry, byName, place);
                 return obj.GetComponent(t) ?? throw new SceneLoadException(file, place, $"object \"{obj.Name}\" has no {t.Name}");
             }
-            if (t == typeof(ClickBinding)) return ReadClick(v, spec, byName, place);
+            if (t == typeof(ClickBinding)) return ReadClick(v, entry, byName, place);
             if (t.IsArray)
             {
                 var elementType = t.GetElementType()!;
-                var items = ReadArray(v, elementType, spec, byName, place);
+                var items = ReadArray(v, elementType, entry, byName, place);
                 var array = Array.CreateInstance(elementType, items.Count);
                 for (int i = 0; i < items.Count; i++) array.SetValue(items[i], i);
                 return array;
@@ -265,7 +265,7 @@ public sealed class SceneLoader
             {
                 var elementType = t.GetGenericArguments()[0];
                 var list = (IList)Activator.CreateInstance(t)!;
-                foreach (var item in ReadArray(v, elementType, spec, byName, place)) list.Add(item);
+                foreach (var item in ReadArray(v, elementType, entry, byName, place)) list.Add(item);
                 return list;
             }
             if (t.IsValueType && v.ValueKind == JsonValueKind.Object)
@@ -275,7 +275,7 @@ public sealed class SceneLoader
                 {
                     var f = t.GetField(p.Name, BindingFlags.Public | BindingFlags.Instance)
                         ?? throw new SceneLoadException(file, place, $"{t.Name} has no field \"{p.Name}\"");
-                    f.SetValue(boxed, Convert(p.Value, f.FieldType, spec, byName, $"{place}.{p.Name}"));
+                    f.SetValue(boxed, Convert(p.Value, f.FieldType, entry, byName, $"{place}.{p.Name}"));
                 }
                 return boxed;
             }
@@ -289,44 +289,44 @@ public sealed class SceneLoader
         SceneLoadException Wrong(string expected) => new(file, place, $"expected {expected}, found {v.GetRawText()}");
     }
 
-    private List<object?> ReadArray(JsonElement v, Type elementType, ObjectSpec spec, Dictionary<string, List<SceneObject>> byName, string place)
+    private List<object?> ReadArray(JsonElement v, Type elementType, ObjectEntry entry, Dictionary<string, List<SceneObject>> byName, string place)
     {
-        if (v.ValueKind != JsonValueKind.Array) throw new SceneLoadException(spec.File, place, $"expected an array, found {v.GetRawText()}");
+        if (v.ValueKind != JsonValueKind.Array) throw new SceneLoadException(entry.File, place, $"expected an array, found {v.GetRawText()}");
         var result = new List<object?>();
         int i = 0;
-        foreach (var item in v.EnumerateArray()) result.Add(Convert(item, elementType, spec, byName, $"{place}[{i++}]"));
+        foreach (var item in v.EnumerateArray()) result.Add(Convert(item, elementType, entry, byName, $"{place}[{i++}]"));
         return result;
     }
 
-    private SceneObject ResolveObject(JsonElement v, ObjectSpec spec, Dictionary<string, List<SceneObject>> byName, string place)
+    private SceneObject ResolveObject(JsonElement v, ObjectEntry entry, Dictionary<string, List<SceneObject>> byName, string place)
     {
-        var name = v.ValueKind == JsonValueKind.String ? v.GetString()! : throw new SceneLoadException(spec.File, place, $"expected an object name, found {v.GetRawText()}");
-        return ResolveObjectNamed(name, spec, byName, place);
+        var name = v.ValueKind == JsonValueKind.String ? v.GetString()! : throw new SceneLoadException(entry.File, place, $"expected an object name, found {v.GetRawText()}");
+        return ResolveObjectNamed(name, entry, byName, place);
     }
 
-    private SceneObject ResolveObjectNamed(string name, ObjectSpec spec, Dictionary<string, List<SceneObject>> byName, string place)
+    private SceneObject ResolveObjectNamed(string name, ObjectEntry entry, Dictionary<string, List<SceneObject>> byName, string place)
     {
         if (byName.TryGetValue(name, out var found))
         {
-            if (found.Count > 1) throw new SceneLoadException(spec.File, place, $"object name \"{name}\" is ambiguous ({found.Count} objects have it)");
+            if (found.Count > 1) throw new SceneLoadException(entry.File, place, $"object name \"{name}\" is ambiguous ({found.Count} objects have it)");
             return found[0];
         }
-        return _runtime.Find(name) ?? throw new SceneLoadException(spec.File, place, $"missing object \"{name}\"");
+        return _runtime.Find(name) ?? throw new SceneLoadException(entry.File, place, $"missing object \"{name}\"");
     }
 
-    private ClickBinding ReadClick(JsonElement v, ObjectSpec spec, Dictionary<string, List<SceneObject>> byName, string place)
+    private ClickBinding ReadClick(JsonElement v, ObjectEntry entry, Dictionary<string, List<SceneObject>> byName, string place)
     {
         var text = v.GetString() ?? "";
         int slash = text.LastIndexOf('/');
         int dot = text.LastIndexOf('.');
         if (slash <= 0 || dot < slash + 2 || dot == text.Length - 1)
-            throw new SceneLoadException(spec.File, place, $"click binding \"{text}\" is not \"Object/Type.Method\"");
-        var target = ResolveObjectNamed(text[..slash], spec, byName, place);
+            throw new SceneLoadException(entry.File, place, $"click binding \"{text}\" is not \"Object/Type.Method\"");
+        var target = ResolveObjectNamed(text[..slash], entry, byName, place);
         var typeName = text[(slash + 1)..dot];
         var method = text[(dot + 1)..];
-        var type = _types.Find(typeName) ?? throw new SceneLoadException(spec.File, place, $"unknown component \"{typeName}\"");
+        var type = _types.Find(typeName) ?? throw new SceneLoadException(entry.File, place, $"unknown component \"{typeName}\"");
         if (type.GetMethod(method, BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static, Type.EmptyTypes) == null)
-            throw new SceneLoadException(spec.File, place, $"{typeName} has no public operation {method}()");
+            throw new SceneLoadException(entry.File, place, $"{typeName} has no public operation {method}()");
         return new ClickBinding(target, typeName, method);
     }
 
