@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using LearningTrain.Engine.Assets;
 using LearningTrain.Engine.Audio;
 using LearningTrain.Engine.Core;
@@ -112,6 +113,12 @@ public abstract class RoundCycleController : Component
         StartRoutine(ClearScreenRoutine());
         yield return Wait.ForSeconds(3);
         MenuController.LoadMakeTrainScene();
+    }
+
+    /// <summary>Shrinks an object to nothing over half a second: how every game clears its pieces away.</summary>
+    protected void ShrinkAway(SceneObject? piece)
+    {
+        if (piece != null) Runtime.Tweens.ScaleTo(piece, Vector3.Zero, 0.5);
     }
 
     /// <summary>A random wrong-answer sound on the camera's audio source.</summary>

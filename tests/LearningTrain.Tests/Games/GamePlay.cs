@@ -23,10 +23,17 @@ public static class GamePlay
         return host;
     }
 
+    /// <summary>
+    /// Makes the next scenes find no train, as a scene without one would: the live train stays, but
+    /// under a name nothing looks for.
+    /// </summary>
+    public static void HideTrain() => StaticValues.TRAIN = "no_train_here";
+
     /// <summary>From the home scene straight into a scene by name (as the --scene option does), with gameNo set first.</summary>
-    public static HeadlessHost In(string scene, int gameNo = 1, int seed = 1, ISettingsStore? settings = null)
+    public static HeadlessHost In(string scene, int gameNo = 1, int seed = 1, ISettingsStore? settings = null, bool withTrain = true)
     {
         var host = AtHome(seed, settings);
+        if (!withTrain) HideTrain();
         StaticValues.gameNo = gameNo - 1;   // the scene counts itself when it starts
         host.Runtime.Scenes.LoadScene(scene);
         host.Step();

@@ -184,7 +184,7 @@ public sealed class CountControllerScript : RoundCycleController
             }
             else
             {
-                Runtime.Tweens.ScaleTo(board, Vector3.Zero, 0.5);
+                ShrinkAway(board);
             }
         }
         audioSource?.PlayOneShot(numberClips_female[objectCount - 1]);
@@ -199,12 +199,12 @@ public sealed class CountControllerScript : RoundCycleController
         screenClear = false;
         foreach (var picture in currentObjects)
         {
-            Runtime.Tweens.ScaleTo(picture, Vector3.Zero, 0.5);
+            ShrinkAway(picture);
             yield return Wait.ForSeconds(0.1);
         }
-        foreach (var board in optionBoardObjects) Runtime.Tweens.ScaleTo(board, Vector3.Zero, 0.5);
+        foreach (var board in optionBoardObjects) ShrinkAway(board);
         yield return Wait.ForSeconds(0.1);
-        if (titleObject != null) Runtime.Tweens.ScaleTo(titleObject, Vector3.Zero, 0.5);
+        ShrinkAway(titleObject);
         yield return Wait.ForSeconds(0.3);
         screenClear = true;
     }

@@ -166,10 +166,10 @@ public sealed class MakePairsLogicController : RoundCycleController
         screenClear = false;
         foreach (var board in boardObjects)
         {
-            Runtime.Tweens.ScaleTo(board, Vector3.Zero, 0.5);
+            ShrinkAway(board);
             yield return Wait.ForSeconds(0.1);
         }
-        if (titleObject != null) Runtime.Tweens.ScaleTo(titleObject, Vector3.Zero, 0.5);
+        ShrinkAway(titleObject);
         yield return Wait.ForSeconds(0.3);
         screenClear = true;
     }

@@ -107,15 +107,15 @@ public sealed class MatchShadowLogicController : RoundCycleController
     protected override IEnumerator ClearScreenRoutine()
     {
         screenClear = false;
-        if (colorObject != null) Runtime.Tweens.ScaleTo(colorObject, Vector3.Zero, 0.5);
+        ShrinkAway(colorObject);
         yield return Wait.ForSeconds(0.1);
         for (int i = 0; i < shadowObjects.Length; i++)
         {
-            Runtime.Tweens.ScaleTo(shadowObjects[i], Vector3.Zero, 0.5);
-            if (i < shadowBoards.Length) Runtime.Tweens.ScaleTo(shadowBoards[i], Vector3.Zero, 0.5);
+            ShrinkAway(shadowObjects[i]);
+            if (i < shadowBoards.Length) ShrinkAway(shadowBoards[i]);
             yield return Wait.ForSeconds(0.1);
         }
-        if (titleObject != null) Runtime.Tweens.ScaleTo(titleObject, Vector3.Zero, 0.5);
+        ShrinkAway(titleObject);
         yield return Wait.ForSeconds(0.3);
         screenClear = true;
     }

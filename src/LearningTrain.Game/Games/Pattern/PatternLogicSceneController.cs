@@ -138,7 +138,7 @@ public sealed class PatternLogicSceneController : RoundCycleController
     /// <summary>After the right picture has taken its cell (run on that option): the options vanish, the train praises, the pattern plays.</summary>
     public IEnumerator SetAnswerRoutine()
     {
-        foreach (var option in optionObjects) Runtime.Tweens.ScaleTo(option, Vector3.Zero, 0.5);
+        foreach (var option in optionObjects) ShrinkAway(option);
         PraiseChild();
         yield return Wait.ForSeconds(0.5);
         StartRoutine(PatternAnimation());

@@ -131,7 +131,7 @@ public sealed class StartsWithLetterSceneController : RoundCycleController
         Runtime.Tweens.ScaleTo(answerBoard, new Vector3(1.2f, 1.2f, 1.2f), 1);
         for (int i = 0; i < optionObjects.Length; i++)
         {
-            if (optionObjects[i].Name != answerBoard.Name) Runtime.Tweens.ScaleTo(optionObjects[i], Vector3.Zero, 0.5);
+            if (optionObjects[i].Name != answerBoard.Name) ShrinkAway(optionObjects[i]);
             else if (optionSpriteRenderers[i].sprite is { } picture) RewardInCoach(picture);
         }
         PraiseChild();
@@ -144,12 +144,12 @@ public sealed class StartsWithLetterSceneController : RoundCycleController
         screenClear = false;
         foreach (var option in optionObjects)
         {
-            Runtime.Tweens.ScaleTo(option, Vector3.Zero, 0.5);
+            ShrinkAway(option);
             yield return Wait.ForSeconds(0.1);
         }
-        if (letterBoardObject != null) Runtime.Tweens.ScaleTo(letterBoardObject, Vector3.Zero, 0.5);
+        ShrinkAway(letterBoardObject);
         yield return Wait.ForSeconds(0.1);
-        if (titleObject != null) Runtime.Tweens.ScaleTo(titleObject, Vector3.Zero, 0.5);
+        ShrinkAway(titleObject);
         yield return Wait.ForSeconds(0.3);
         screenClear = true;
     }

@@ -233,7 +233,7 @@ public class CountTests
     public void After_the_answer_the_chain_moves_on_also_without_a_train_or_a_coach(int gameNo, bool withTrain, string next)
     {
         var host = GamePlay.AtHome();
-        if (!withTrain) StaticValues.TRAIN = "no_train_here";
+        if (!withTrain) GamePlay.HideTrain();
         var c = Reload(host, gameNo);
         host.RunUntil(() => c.enableOptions, 3.5, "the boards");
         MenuController.sceneNamesList = [SceneNames.Pattern];

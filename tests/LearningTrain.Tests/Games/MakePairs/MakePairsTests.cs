@@ -271,11 +271,7 @@ public class MakePairsTests
     [Fact]
     public void Without_a_train_the_last_pair_still_moves_the_round_on()
     {
-        var host = GamePlay.AtHome();
-        StaticValues.TRAIN = "no_train_here";
-        StaticValues.gameNo = 1;
-        host.Runtime.Scenes.LoadScene(SceneNames.MakePairs);
-        host.Step().Run(2.5);
+        var host = GamePlay.In(SceneNames.MakePairs, gameNo: 2, withTrain: false).Run(2.5);
         Assert.Null(Controller(host).trainObject);
         MenuController.sceneNamesList = [SceneNames.MatchShadow];
 

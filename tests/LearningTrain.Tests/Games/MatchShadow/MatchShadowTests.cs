@@ -195,11 +195,7 @@ public class MatchShadowTests
     [Fact]
     public void Without_a_train_a_match_still_moves_the_round_on()
     {
-        var host = GamePlay.AtHome();
-        StaticValues.TRAIN = "no_train_here";
-        StaticValues.gameNo = 2;
-        host.Runtime.Scenes.LoadScene(SceneNames.MatchShadow);
-        host.Step().Run(1.3);
+        var host = GamePlay.In(SceneNames.MatchShadow, gameNo: 3, withTrain: false).Run(1.3);
         var visit = new Visit(host, 0);
         Assert.Null(visit.Controller.trainObject);
         MenuController.sceneNamesList = [SceneNames.MakePairs];

@@ -223,7 +223,7 @@ public class PatternTests
     public void After_game_four_the_pieces_go_at_once_the_train_leaves_and_Make_Your_Train_opens_3_s_later(bool withTrain)
     {
         var host = GamePlay.AtHome();
-        if (!withTrain) StaticValues.TRAIN = "no_train_here";
+        if (!withTrain) GamePlay.HideTrain();
         Reload(host, gameNo: 4, shown: true);
         var train = TrainScript.Instance!;
         var c = Controller(host);

@@ -189,11 +189,7 @@ public class StartsWithLetterTests
     [Fact]
     public void Without_a_train_the_right_answer_still_moves_the_round_on()
     {
-        var host = GamePlay.AtHome();
-        StaticValues.TRAIN = "no_train_here";
-        StaticValues.gameNo = 0;
-        host.Runtime.Scenes.LoadScene(SceneNames.StartsWithLetter);
-        host.Step().Run(1.5);
+        var host = GamePlay.In(SceneNames.StartsWithLetter, gameNo: 1, withTrain: false).Run(1.5);
         Assert.Null(Controller(host).trainObject);
         MenuController.sceneNamesList = [SceneNames.Count];
 
