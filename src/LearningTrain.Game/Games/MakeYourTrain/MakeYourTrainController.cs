@@ -29,6 +29,7 @@ public sealed class MakeYourTrainController : Component
     public SceneObject? trainObject;
     private TrainScript? trainScript;
     private bool trainStopped;
+    private float lastTrainX = float.NaN;
 
     public bool TrainStopped => trainStopped;
 
@@ -89,7 +90,7 @@ public sealed class MakeYourTrainController : Component
     public override void Update()
     {
         if (trainObject == null || trainObject.IsDestroyed || trainScript == null) return;
-        if (!StopWindow.Step(ref trainStopped, trainObject.Position.X)) return;
+        if (!StopWindow.Step(ref trainStopped, ref lastTrainX, trainObject.Position.X)) return;
         trainScript.StopTrainMotion();
         trainScript.DisableAllObjects();   // last chain's pictures vanish
         trainScript.RemoveCoaches();       // all four coaches turn white
