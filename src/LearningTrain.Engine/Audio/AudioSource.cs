@@ -23,30 +23,41 @@ public sealed class AudioSource : Component
 
     private readonly List<Voice> _voices = new();
 
-    /// <summary>The source's own clip, played by <see cref="Play"/> and on creation when <see cref="playOnAwake"/>.</summary>
+    /// <summary>
+    /// The source's own clip, played by <see cref="Play"/>, and with <see cref="playOnAwake"/> from the
+    /// moment its scene starts: a scene's copy of an object that removes itself at creation never
+    /// sounds, and a source paused at creation starts silent, paused at the beginning of its clip.
+    /// </summary>
     public AudioClip? clip;
     public bool loop;
     public bool playOnAwake;
     public float volume = 1f;
 
-    public override void Awake()
+    private bool _startsWithScene;
+
+    public override void Awake() => _startsWithScene = playOnAwake && clip != null;
+
+    public override void Start()
     {
-        if (playOnAwake && clip != null) Play();
+        if (!_startsWithScene) return;
+        _startsWithScene = false;
+        Play();
     }
 
-    /// <summary>True while any clip of this source is sounding (not paused, not finished).</summary>
+    /// <summary>True while any clip of this source is sounding (not paused, not finished), or is about to start with its scene.</summary>
     public bool IsPlaying
     {
         get
         {
             Prune();
-            return _voices.Exists(v => !v.Paused);
+            return _startsWithScene || _voices.Exists(v => !v.Paused);
         }
     }
 
     /// <summary>Plays the source's own clip from the start, replacing its previous play.</summary>
     public void Play()
     {
+        _startsWithScene = false;
         if (clip == null) return;
         foreach (var v in _voices.Where(v => v.IsMain).ToList()) StopVoice(v);
         StartVoice(clip, loop, isMain: true);
@@ -57,6 +68,12 @@ public sealed class AudioSource : Component
 
     public void Pause()
     {
+        if (_startsWithScene)
+        {
+            // Not started yet: keep the clip paused at its beginning, without a sound.
+            _startsWithScene = false;
+            _voices.Add(new Voice { Clip = clip!, Loop = loop, IsMain = true, Paused = true });
+        }
         Prune();
         var now = Runtime.Time.Now;
         foreach (var v in _voices.Where(v => !v.Paused))
@@ -75,12 +92,14 @@ public sealed class AudioSource : Component
         {
             v.StartedAt = now;
             v.Paused = false;
-            v.Device?.Resume();
+            if (v.Device != null) v.Device.Resume();
+            else SoundVoice(v);   // paused before it ever sounded
         }
     }
 
     public void Stop()
     {
+        _startsWithScene = false;
         foreach (var v in _voices.ToList()) StopVoice(v);
     }
 
@@ -90,9 +109,14 @@ public sealed class AudioSource : Component
     {
         Prune();
         var voice = new Voice { Clip = c, Loop = isLooping, StartedAt = Runtime.Time.Now, IsMain = isMain };
-        voice.Device = Runtime.Host.Audio.Play(c, isLooping, volume);
         _voices.Add(voice);
-        Runtime.Audio.NotePlayed(this, c);
+        SoundVoice(voice);
+    }
+
+    private void SoundVoice(Voice voice)
+    {
+        voice.Device = Runtime.Host.Audio.Play(voice.Clip, voice.Loop, volume);
+        Runtime.Audio.NotePlayed(this, voice.Clip);
     }
 
     private void StopVoice(Voice v)

@@ -65,6 +65,39 @@ public class TrainTests
         Assert.False(host.Get<AudioSource>(StaticValues.TRAIN).IsPlaying);
     }
 
+    /// <summary>Every scene with a train of its own (a copy that gives way to the live one), visited in turn.</summary>
+    private static void VisitScenesWithTrainCopies(HeadlessHost host)
+    {
+        foreach (var scene in new[] { SceneNames.MakeYourTrain, SceneNames.MatchShadow, SceneNames.Count, SceneNames.Home })
+        {
+            host.Runtime.Scenes.LoadScene(scene);
+            host.Step(3);
+        }
+    }
+
+    [Fact]
+    public void With_music_off_no_music_sounds_at_all_until_the_switch_turns_it_on()
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetInt(StaticValues.MUSIC_KEY, 0);
+        var host = GamePlay.AtHome(settings: settings);
+        VisitScenesWithTrainCopies(host);
+        Assert.DoesNotContain("music_loop", host.PlayedNames);
+
+        host.Run(0.5).Tap("music_button");
+        Assert.Equal(["music_loop"], host.PlayedNames.Where(n => n == "music_loop"));
+        Assert.True(host.Get<AudioSource>(StaticValues.TRAIN).IsPlaying);
+    }
+
+    [Fact]
+    public void With_music_on_the_music_starts_once_for_the_whole_run()
+    {
+        var host = GamePlay.AtHome();
+        VisitScenesWithTrainCopies(host);
+        Assert.Equal([StaticValues.TRAIN], host.Played.Where(p => p.Clip == "music_loop").Select(p => p.Source));
+        Assert.True(host.Get<AudioSource>(StaticValues.TRAIN).IsPlaying);
+    }
+
     [Fact]
     public void The_train_drives_in_from_the_right_and_re_enters_there_only_strictly_left_of_the_margin()
     {
