@@ -83,7 +83,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         Window.KeyDown += (_, e) => OnKeyDown(e.Key);
         Window.KeyUp += (_, e) => _keysHeld.Remove(e.Key);
 
-        var settings = new JsonSettingsStore(Path.Combine(options.DataDir, "settings.json"), log.Write);
+        var settings = new JsonSettingsStore(Path.Combine(options.DataDir, "settings.json"), log.Write, SlowSaves.Options(log.Write));
         game.ResetProcessState();
         Runtime = new GameRuntime(this, assets, settings, game.BuildList, new ComponentTypes(game.ComponentAssemblies.ToArray()), options.Seed);
         log.GameTime = () => Runtime.Time.Now;

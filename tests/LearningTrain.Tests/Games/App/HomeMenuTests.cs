@@ -3,6 +3,7 @@ using LearningTrain.Engine.Settings;
 using LearningTrain.Engine.UI;
 using LearningTrain.Game.App;
 using LearningTrain.Game.Platform;
+using LearningTrain.Tests.Engine.Settings;
 using Xunit;
 
 namespace LearningTrain.Tests.Games.App;
@@ -40,6 +41,23 @@ public class HomeMenuTests
         host.Tap("music_button");
         Assert.Equal(1, settings.GetInt("music", 0));
         Assert.True(host.Get<AudioSource>("train_engine").IsPlaying);
+    }
+
+    [Fact]
+    public void With_settings_that_cannot_be_saved_the_music_switch_still_works_and_says_so_once()
+    {
+        using var folder = new SettingsFolder();
+        var settings = new JsonSettingsStore(folder.UnderARegularFile(), folder.Log.Add);
+        var host = GamePlay.AtHome(settings: settings);
+        var music = host.Get<AudioSource>("train_engine");
+        host.Tap("music_button");
+        Assert.False(music.IsPlaying);
+        Assert.Equal("button_music_off", host.Get<UIButton>("music_button").overrideSprite!.Name);
+        host.Tap("music_button");
+        Assert.True(music.IsPlaying);
+        Assert.Equal(1, settings.GetInt("music", 0));
+        Assert.DoesNotContain(host.Log, l => l.StartsWith("error"));
+        Assert.Single(folder.Log, l => l.Contains("cannot save"));
     }
 
     [Fact]

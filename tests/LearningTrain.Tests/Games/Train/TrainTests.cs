@@ -37,6 +37,7 @@ public class TrainTests
         for (int k = 1; k <= 4; k++) host.Get<SpriteRenderer>($"coach_{k}").sprite = shown[k - 1];
         Train(host).SaveTrainConfig();
         Assert.Equal([2, 0, 0, 8], new[] { "1", "2", "3", "4" }.Select(k => settings.GetInt(k, -1)));
+        Assert.Equal(["1", "2", "3", "4"], Assert.Single(settings.Saves).Keys.Order());   // one save: a kill never splits them
 
         settings.SetInt("4", 5);
         var again = GamePlay.AtHome(settings: settings);
