@@ -48,7 +48,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
     private long _sceneStart;
     private volatile bool _stopAsked;
     private FrameRenderer? _renderer;
-    private readonly Task<GameFonts> _fonts;
+    private readonly GameFonts _fonts;
     private IAudioDevice _audio = new SilentAudioDevice();
     private readonly HashSet<Keys> _keysHeld = new();
     private bool _toggleFullScreen;
@@ -59,10 +59,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
     private bool _startSceneDone;
     private bool _exitRequested;
 
-    public DesktopHost(IGameDefinition game, AssetCatalog assets, DesktopOptions options, DesktopLog log, Func<int> gameNo)
+    public DesktopHost(IGameDefinition game, AssetCatalog assets, GameFonts fonts, DesktopOptions options, DesktopLog log, Func<int> gameNo)
     {
         _game = game;
         _assets = assets;
+        _fonts = fonts;
         _options = options;
         _log = log;
         _textures = new TextureStore(assets.Source);
@@ -87,12 +88,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         game.ResetProcessState();
         Runtime = new GameRuntime(this, assets, settings, game.BuildList, new ComponentTypes(game.ComponentAssemblies.ToArray()), options.Seed);
         log.GameTime = () => Runtime.Time.Now;
-        Runtime.Log.AddSink(log.Write);
+        Runtime.Log.AddSink(log.Write, log.Trace);
         Runtime.StepFailed += OnStepFailed;
         if (options.StartScene != null) Runtime.Scenes.SceneLoaded += OpenStartScene;
         if (options.StateFile != null) _stateFile = new StateFileWriter(options.StateFile, gameNo, log.Write);
         // Work that needs no window runs on worker threads while the window opens.
-        _fonts = Task.Run(() => FrameRenderer.LoadFonts(assets.Source));
         _ = Task.Run(PreloadFirstScenes);
 
         if (options.CaptureDir != null)
@@ -190,7 +190,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         Guard(() =>
         {
             _textures.Attach(GraphicsDevice);
-            _renderer = new FrameRenderer(GraphicsDevice, _textures, _fonts.GetAwaiter().GetResult());
+            _renderer = new FrameRenderer(GraphicsDevice, _textures, _fonts);
             _audio = SoundDevice.Open(_assets.Source, _options.Mute, _log.Write);
             if (_options.CaptureDir != null) AddFrameCapture(_options.CaptureDir);
             Runtime.Scenes.LoadNow(_game.BuildList.NameOf(0));
