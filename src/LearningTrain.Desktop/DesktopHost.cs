@@ -37,10 +37,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
     private readonly TextureStore _textures;
     private readonly StateFileWriter? _stateFile;
     private readonly List<string> _capturePaths = new();
-    private readonly List<Task> _captureWrites = new();
+    private readonly CaptureFiles _captureFiles;
     private RenderTarget2D? _captureTarget;
     private SpriteBatch? _captureBlit;
-    private readonly int _maxCaptureWrites = Math.Max(2, Environment.ProcessorCount / 2);
     private readonly FrameStatistics? _frameStats;
     private readonly List<PosixSignalRegistration> _stopSignals = new();
     private double _updateMs;
@@ -48,7 +47,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
     private long _sceneStart;
     private volatile bool _stopAsked;
     private FrameRenderer? _renderer;
-    private readonly Task<GameFonts> _fonts;
+    private readonly GameFonts _fonts;
     private IAudioDevice _audio = new SilentAudioDevice();
     private readonly HashSet<Keys> _keysHeld = new();
     private bool _toggleFullScreen;
@@ -59,13 +58,15 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
     private bool _startSceneDone;
     private bool _exitRequested;
 
-    public DesktopHost(IGameDefinition game, AssetCatalog assets, DesktopOptions options, DesktopLog log, Func<int> gameNo)
+    public DesktopHost(IGameDefinition game, AssetCatalog assets, GameFonts fonts, DesktopOptions options, DesktopLog log, Func<int> gameNo)
     {
         _game = game;
         _assets = assets;
+        _fonts = fonts;
         _options = options;
         _log = log;
         _textures = new TextureStore(assets.Source);
+        _captureFiles = new CaptureFiles(log.Write);
 
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -87,12 +88,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         game.ResetProcessState();
         Runtime = new GameRuntime(this, assets, settings, game.BuildList, new ComponentTypes(game.ComponentAssemblies.ToArray()), options.Seed);
         log.GameTime = () => Runtime.Time.Now;
-        Runtime.Log.AddSink(log.Write);
+        Runtime.Log.AddSink(log.Write, log.Trace);
         Runtime.StepFailed += OnStepFailed;
         if (options.StartScene != null) Runtime.Scenes.SceneLoaded += OpenStartScene;
         if (options.StateFile != null) _stateFile = new StateFileWriter(options.StateFile, gameNo, log.Write);
         // Work that needs no window runs on worker threads while the window opens.
-        _fonts = Task.Run(() => FrameRenderer.LoadFonts(assets.Source));
         _ = Task.Run(PreloadFirstScenes);
 
         if (options.CaptureDir != null)
@@ -190,7 +190,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         Guard(() =>
         {
             _textures.Attach(GraphicsDevice);
-            _renderer = new FrameRenderer(GraphicsDevice, _textures, _fonts.GetAwaiter().GetResult());
+            _renderer = new FrameRenderer(GraphicsDevice, _textures, _fonts);
             _audio = SoundDevice.Open(_assets.Source, _options.Mute, _log.Write);
             if (_options.CaptureDir != null) AddFrameCapture(_options.CaptureDir);
             Runtime.Scenes.LoadNow(_game.BuildList.NameOf(0));
@@ -245,7 +245,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
     protected override void UnloadContent()
     {
         foreach (var registration in _stopSignals) registration.Dispose();
-        Task.WaitAll(_captureWrites.ToArray());
+        _captureFiles.Finish();
         _captureTarget?.Dispose();
         _captureBlit?.Dispose();
         _renderer?.Dispose();
@@ -500,30 +500,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         for (int y = 0; y < height; y++)
             Buffer.BlockCopy(pixels, (y0 + y) * fullStride + x0 * 4, view, y * width * 4, width * 4);
         for (int i = 3; i < view.Length; i += 4) view[i] = 255;
-        var paths = _capturePaths.ToArray();
+        _captureFiles.Save(_capturePaths.ToArray(), view, width, height);
         _capturePaths.Clear();
-        // Encoding runs on a worker thread so the frame loop keeps its pace; the log is thread-safe.
-        _captureWrites.RemoveAll(t => t.IsCompleted);
-        // Saving every frame can outrun the encoders: then the frame loop waits for the oldest save, which
-        // costs nothing in a capture (game time moves by the capture rate) and keeps memory bounded.
-        while (_captureWrites.Count >= _maxCaptureWrites)
-        {
-            _captureWrites[0].Wait();
-            _captureWrites.RemoveAt(0);
-        }
-        _captureWrites.Add(Task.Run(() =>
-        {
-            foreach (var path in paths)
-            {
-                try
-                {
-                    PngFile.Write(path, view, width, height);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    _log.Write($"could not save the screen to {path}: {e.Message}");
-                }
-            }
-        }));
     }
 }

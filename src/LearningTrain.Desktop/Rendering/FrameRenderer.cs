@@ -55,6 +55,7 @@ public sealed class FrameRenderer : IDisposable
             stream.CopyTo(memory);
             bytes = memory.ToArray();
         }
+        FontFile.Check(bytes, path);
         var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true });
         try
         {

@@ -71,7 +71,7 @@ public sealed class CountControllerScript : RoundCycleController
         do
         {
             objectCount = Runtime.Random.Range(lowerNo, upperNo + 1);
-            Runtime.Log.Write(objectCount + " : " + prevObjectcount);
+            Runtime.Log.Trace(objectCount + " : " + prevObjectcount);
         }
         while (objectCount == prevObjectcount);
         prevObjectcount = objectCount;
