@@ -37,17 +37,20 @@ public static class GamePlay
         => host.Sound.Sounds.Where(s => s.Started < time - 1e-9 && !s.Loop).Select(s => s.Ends).DefaultIfEmpty(0).Max();
 
     /// <summary>
-    /// The praise, checked to start as soon as it may: once the game asked for it and every sound begun
-    /// before it has died down, and the music is ducked (at most <see cref="Narrator.DuckSeconds"/> more).
+    /// Checks that a spoken clip started as soon as it might: once the game asked for it and every
+    /// sound begun before it had fallen silent, and the music was ducked (at most
+    /// <see cref="Narrator.DuckSeconds"/> more).
     /// </summary>
-    public static PlayedClip PraiseHeard(HeadlessHost host, double askedAt)
+    public static PlayedClip SaidWhenDue(HeadlessHost host, PlayedClip said, double askedAt)
     {
-        var praise = Single(host, "praise_");
-        double due = Math.Max(askedAt, SoundsEndBefore(host, praise.Time));
-        Assert.True(praise.Time >= due - 1e-6 && praise.Time <= due + Narrator.DuckSeconds + 2 * host.FrameTime + 1e-6,
-            $"praise at {praise.Time:0.000}, due at {due:0.000}; heard: " + string.Join(", ", host.Played.Select(p => $"{p.Clip}@{p.Time:0.00}")));
-        return praise;
+        double due = Math.Max(askedAt, SoundsEndBefore(host, said.Time));
+        Assert.True(said.Time >= due - 1e-6 && said.Time <= due + Narrator.DuckSeconds + 2 * host.FrameTime + 1e-6,
+            $"{said.Clip} at {said.Time:0.000}, due at {due:0.000}; heard: " + string.Join(", ", host.Played.Select(p => $"{p.Clip}@{p.Time:0.00}")));
+        return said;
     }
+
+    /// <summary>The praise, checked to start as soon as it might (see <see cref="SaidWhenDue"/>).</summary>
+    public static PlayedClip PraiseHeard(HeadlessHost host, double askedAt) => SaidWhenDue(host, Single(host, "praise_"), askedAt);
 
     /// <summary>The only clip played whose name starts so.</summary>
     public static PlayedClip Single(HeadlessHost host, string prefix) => host.Played.Single(p => p.Clip.StartsWith(prefix, StringComparison.Ordinal));

@@ -22,9 +22,12 @@ public sealed record HintMove(SceneObject Piece, SceneObject? Target)
         => o.GetComponent<BoxCollider>() is { } box ? box.WorldBox.Center : new Vector2(o.Position.X, o.Position.Y);
 }
 
-/// <summary>A scene whose child can be shown the way: what it says first, and the move that would answer it now.</summary>
+/// <summary>A scene whose child can be shown the way: its guide, and the move that would answer it now.</summary>
 public interface IGuidedGame
 {
+    /// <summary>The scene's guide.</summary>
+    Guide Guide { get; }
+
     /// <summary>The move that answers the round now, or null while there is none to show.</summary>
     HintMove? NextMove { get; }
 }
