@@ -9,6 +9,7 @@ using LearningTrain.Engine.Physics;
 using LearningTrain.Engine.Scenes;
 using LearningTrain.Engine.Settings;
 using LearningTrain.Engine.UI;
+using LearningTrain.Headless.Audio;
 
 namespace LearningTrain.Headless;
 
@@ -31,6 +32,7 @@ public sealed class HeadlessHost : IHost
     {
         Game = game;
         FrameTime = frameTime;
+        Sound = new RecordingAudioDevice(() => Runtime!.Time.Now);
         game.ResetProcessState();
         var folder = assetsFolder ?? Environment.GetEnvironmentVariable("LEARNINGTRAIN_ASSETS") ?? FolderAssetSource.FindAssetsFolder(AppContext.BaseDirectory)
             ?? throw new DirectoryNotFoundException("no assets folder found above " + AppContext.BaseDirectory);
@@ -67,7 +69,10 @@ public sealed class HeadlessHost : IHost
     public RuntimePlatform Platform { get; set; } = RuntimePlatform.Headless;
     public Vector2 ScreenSize { get; set; } = new(1920, 1080);
     public PointerState ReadPointer() => _pointer;
-    public IAudioDevice Audio { get; } = new SilentAudioDevice();
+    public IAudioDevice Audio => Sound;
+
+    /// <summary>Every sound played, with its loudness over game time.</summary>
+    public RecordingAudioDevice Sound { get; }
     public void Quit() => QuitCalled = true;
     public void OpenUrl(string url) => OpenedUrls.Add(url);
     public List<string> Captures { get; } = new();

@@ -19,6 +19,7 @@ public sealed class AudioSource : Component
         public bool Paused;
         public IVoice? Device;
         public bool IsMain;
+        public float Scale = 1f;
     }
 
     private readonly List<Voice> _voices = new();
@@ -28,6 +29,25 @@ public sealed class AudioSource : Component
     public bool loop;
     public bool playOnAwake;
     public float volume = 1f;
+
+    private float _gain = 1f;
+
+    /// <summary>
+    /// A factor on <see cref="volume"/> for everything the source plays, now and later: set while a
+    /// clip plays, it changes that clip's loudness (the music is ducked under a voice this way).
+    /// </summary>
+    public float Gain
+    {
+        get => _gain;
+        set
+        {
+            if (value == _gain) return;
+            _gain = value;
+            foreach (var v in _voices) v.Device?.SetVolume(LoudnessOf(v));
+        }
+    }
+
+    private float LoudnessOf(Voice v) => volume * v.Scale * _gain;
 
     public override void Awake()
     {
@@ -52,8 +72,8 @@ public sealed class AudioSource : Component
         StartVoice(clip, loop, isMain: true);
     }
 
-    /// <summary>Plays a clip once over whatever this source is playing.</summary>
-    public void PlayOneShot(AudioClip oneShot) => StartVoice(oneShot, isLooping: false, isMain: false);
+    /// <summary>Plays a clip once over whatever this source is playing, at <paramref name="volumeScale"/> times the source's loudness.</summary>
+    public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f) => StartVoice(oneShot, isLooping: false, isMain: false, volumeScale);
 
     public void Pause()
     {
@@ -86,11 +106,11 @@ public sealed class AudioSource : Component
 
     public override void OnDestroy() => Stop();
 
-    private void StartVoice(AudioClip c, bool isLooping, bool isMain)
+    private void StartVoice(AudioClip c, bool isLooping, bool isMain, float scale = 1f)
     {
         Prune();
-        var voice = new Voice { Clip = c, Loop = isLooping, StartedAt = Runtime.Time.Now, IsMain = isMain };
-        voice.Device = Runtime.Host.Audio.Play(c, isLooping, volume);
+        var voice = new Voice { Clip = c, Loop = isLooping, StartedAt = Runtime.Time.Now, IsMain = isMain, Scale = scale };
+        voice.Device = Runtime.Host.Audio.Play(c, isLooping, LoudnessOf(voice));
         _voices.Add(voice);
         Runtime.Audio.NotePlayed(this, c);
     }

@@ -29,6 +29,9 @@ public sealed class PointerRouter
 
     public bool IsDown => State.IsDown;
 
+    /// <summary>Presses dispatched since the runtime began, wherever they landed (a guide watches it to tell an idle child).</summary>
+    public long PressCount { get; private set; }
+
     /// <summary>The pointer in world units, through the main camera.</summary>
     public Vector2 WorldPosition
     {
@@ -53,6 +56,7 @@ public sealed class PointerRouter
 
     private void Press()
     {
+        PressCount++;
         var world = WorldPosition;
         var ui = TopUIElement(world);
         if (ui != null)

@@ -110,18 +110,26 @@ public class TrainTests
     {
         var host = GamePlay.AtHome();
         var voice = host.Get<AudioScript>(StaticValues.TRAIN);
+        var narrator = host.Get<Narrator>(StaticValues.TRAIN);
         var extra = host.Runtime.Assets.Clip("horn");
         voice.appreciate = voice.appreciate.Append(extra).ToArray();
-        for (int i = 0; i < 300; i++) voice.PlayAppreciateSound();
+        for (int i = 0; i < 300; i++)
+        {
+            voice.PlayAppreciateSound();
+            host.RunUntil(() => !narrator.IsSpeaking, 3, "the praise to be said");
+        }
         Assert.DoesNotContain(host.Played, p => p.Source == "train_voice" && p.Clip == "horn");
         Assert.Equal(22, host.Played.Where(p => p.Source == "train_voice").Select(p => p.Clip).Distinct().Count());
 
         int before = host.Played.Count;
+        voice.PlayAppreciateSound();
+        voice.PlayEncourageSound();   // the voice is busy with the praise: no encouragement
+        host.RunUntil(() => !narrator.IsSpeaking, 3, "the praise to be said");
+        Assert.DoesNotContain(host.Played.Skip(before), p => p.Clip.StartsWith("encourage_"));
         voice.PlayEncourageSound();
-        Assert.Equal(before, host.Played.Count);
-        host.Run(10);
-        voice.PlayEncourageSound();
+        host.RunUntil(() => !narrator.IsSpeaking, 3, "the encouragement to be said");
         Assert.StartsWith("encourage_", host.Played[^1].Clip);
+        Assert.Equal("train_voice", host.Played[^1].Source);
     }
 
     [Fact]
