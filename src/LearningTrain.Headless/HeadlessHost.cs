@@ -185,6 +185,9 @@ public sealed class HeadlessHost : IHost
 
     public HeadlessHost TapAt(Vector2 world) => PressAt(world).Release();
 
+    /// <summary>Presses an object, keeps the press for this much game time, and lets go.</summary>
+    public HeadlessHost Hold(string objectName, double seconds) => Press(objectName).Run(seconds).Release();
+
     /// <summary>Moves a held pointer to a world point over some game time, a frame at a time.</summary>
     public HeadlessHost MoveHeld(Vector2 to, double seconds = 0.2)
     {

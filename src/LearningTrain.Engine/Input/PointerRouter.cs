@@ -76,7 +76,10 @@ public sealed class PointerRouter
             var button = _pressedButton;
             _pressedButton = null;
             button.IsHeld = false;
-            if (button.IsActiveAndEnabled && button.Contains(WorldPosition))
+            // A grown-ups' button acts while held, never on a release.
+            if (button.GetComponent<HoldToPress>() is { IsActiveAndEnabled: true } hold)
+                _runtime.Invoke(hold, hold.Released);
+            else if (button.IsActiveAndEnabled && button.Contains(WorldPosition))
                 _runtime.Invoke(button, button.Click);
         }
         if (_pressed != null)

@@ -86,12 +86,15 @@ public static class DrawListBuilder
                     case UISlider slider:
                         AddSlider(items, cam, o, slider);
                         break;
+                    case UIRing { visible: true } ring:
+                        AddRing(items, cam, o, ring);
+                        break;
                     case UIImage { visible: true } image when image.ShownSprite != null:
                         {
                             var sprite = image.ShownSprite!;
                             var (_, size) = image.WorldRect;
                             float held = image is UIButton { IsHeld: true } ? 0.92f : 1f;
-                            var scale = new Vector3(size.X * held / sprite.BoundsSize.X, size.Y * held / sprite.BoundsSize.Y, 1);
+                            var scale = FitScale(sprite, size * held);
                             items.Add(SpriteItem(cam, o, sprite, scale, image.color, InterfaceLayer, image.sortingOrder, false, false, centred: true));
                             break;
                         }
@@ -153,14 +156,30 @@ public static class DrawListBuilder
         };
     }
 
+    private static void AddRing(List<DrawItem> items, Camera cam, SceneObject o, UIRing ring)
+    {
+        var (_, size) = ring.WorldRect;
+        if (ring.track is { } track)
+            items.Add(SpriteItem(cam, o, track, FitScale(track, size), Rgba.White, InterfaceLayer, ring.sortingOrder, false, false, centred: true));
+        if (ring.segment is not { } segment) return;
+        var scale = FitScale(segment, size);
+        int shown = ring.FilledSegments;
+        for (int i = 0; i < shown; i++)
+        {
+            var item = SpriteItem(cam, o, segment, scale, Rgba.White, InterfaceLayer, ring.sortingOrder + 1, false, false, centred: true);
+            items.Add(item with { Rotation = item.Rotation + i * 2 * MathF.PI / ring.segments });
+        }
+    }
+
+    private static Vector3 FitScale(Sprite sprite, Vector2 size) => new(size.X / sprite.BoundsSize.X, size.Y / sprite.BoundsSize.Y, 1);
+
     private static void AddSlider(List<DrawItem> items, Camera cam, SceneObject o, UISlider slider)
     {
         if (!slider.visible) return;
         var (center, size) = slider.WorldRect;
         if (slider.backSprite is { } back)
         {
-            var scale = new Vector3(size.X / back.BoundsSize.X, size.Y / back.BoundsSize.Y, 1);
-            items.Add(SpriteItem(cam, o, back, scale, Rgba.White, InterfaceLayer, slider.sortingOrder, false, false, centred: true));
+            items.Add(SpriteItem(cam, o, back, FitScale(back, size), Rgba.White, InterfaceLayer, slider.sortingOrder, false, false, centred: true));
         }
         float value = Math.Clamp(slider.value, 0f, 1f);
         if (slider.fillSprite is { } fill && value > 0)
