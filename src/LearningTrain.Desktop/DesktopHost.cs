@@ -40,11 +40,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
     private readonly CaptureFiles _captureFiles;
     private RenderTarget2D? _captureTarget;
     private SpriteBatch? _captureBlit;
-    private readonly FrameStatistics? _frameStats;
+    private readonly FrameMonitor? _frameStats;
+    private readonly DrawList _drawList = new();
     private readonly List<PosixSignalRegistration> _stopSignals = new();
-    private double _updateMs;
-    private long _lastDrawStart;
-    private long _sceneStart;
     private volatile bool _stopAsked;
     private FrameRenderer? _renderer;
     private readonly GameFonts _fonts;
@@ -65,7 +63,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         _fonts = fonts;
         _options = options;
         _log = log;
-        _textures = new TextureStore(assets.Source);
+        _textures = new TextureStore(new PictureDecoder(assets.Source, DrawnSizes.Read(assets.Source)));
         _captureFiles = new CaptureFiles(log.Write);
 
         _graphics = new GraphicsDeviceManager(this)
@@ -90,6 +88,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         log.GameTime = () => Runtime.Time.Now;
         Runtime.Log.AddSink(log.Write, log.Trace);
         Runtime.StepFailed += OnStepFailed;
+        Runtime.Scenes.SceneLoaded += _ => SceneMemory.FreeUnused(Runtime, _textures);
         if (options.StartScene != null) Runtime.Scenes.SceneLoaded += OpenStartScene;
         if (options.StateFile != null) _stateFile = new StateFileWriter(options.StateFile, gameNo, log.Write);
         // Work that needs no window runs on worker threads while the window opens.
@@ -104,8 +103,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         }
         if (options.FrameStats)
         {
-            _frameStats = new FrameStatistics { LeftOut = "the first second of each scene" };
-            Runtime.Scenes.SceneLoaded += _ => _sceneStart = Stopwatch.GetTimestamp();
+            _frameStats = new FrameMonitor();
+            Runtime.Scenes.SceneLoaded += _frameStats.SceneLoaded;
         }
 
         // Ctrl+C or a polite kill ends the game as the quit button does, so the frame statistics get
@@ -129,7 +128,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
     public GameRuntime Runtime { get; }
 
     /// <summary>The frame times measured so far; null unless asked for with --frame-stats.</summary>
-    public FrameStatistics? FrameStats => _frameStats;
+    public FrameMonitor? FrameStats => _frameStats;
 
     /// <summary>Set when a missing or damaged game file stopped the program; the message names the file.</summary>
     public string? FatalError { get; private set; }
@@ -175,6 +174,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
 
     public Task PreloadTexture(LearningTrain.Engine.Assets.Texture texture) => _textures.Preload(texture);
 
+    /// <summary>A scene asked for may wait up to half a second for its pictures; the old scene runs on meanwhile.</summary>
+    public int FramesToReadyPictures => 30;
+
     // ----- the MonoGame loop -----
 
     protected override void Initialize()
@@ -210,9 +212,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         {
             ActOnKeys();
             MatchBackBufferToWindow();
-            long start = _frameStats != null ? Stopwatch.GetTimestamp() : 0;
+            _frameStats?.UpdateStarted();
             Runtime.Frame(gameTime.ElapsedGameTime.TotalSeconds);
-            if (_frameStats != null) _updateMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            _frameStats?.UpdateEnded();
             (_audio as SoundDevice)?.Update();
             _stateFile?.Tick(Runtime, _view.Offset, WindowSize);
         });
@@ -224,13 +226,13 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         if (FatalError != null || _renderer == null) return;
         Guard(() =>
         {
-            long start = Stopwatch.GetTimestamp();
+            _frameStats?.DrawStarted();
             var background = Runtime.MainCamera?.backgroundColor ?? new Rgba(0.12f, 0.16f, 0.21f);
-            var items = DrawListBuilder.Build(Runtime);
+            var items = _drawList.Build(Runtime);
             bool capturing = _capturePaths.Count > 0;
             if (capturing) GraphicsDevice.SetRenderTarget(CaptureTarget());
-            _renderer.Draw(items, background, _view);
-            if (_frameStats != null) CountFrame(start, items);
+            bool waited = _renderer.Draw(items, background, _view);
+            _frameStats?.DrawEnded(items, waited);
             if (capturing) ShowAndSaveCapture();
         });
         base.Draw(gameTime);
@@ -365,8 +367,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
     }
 
     /// <summary>
-    /// Decodes the pictures of the start-up scenes and the home scene on worker threads while the window
-    /// opens, so the first frames only upload them. A file that cannot be read is left for the scene
+    /// Decodes the pictures the start-up scenes and the home scene open with on worker threads while the
+    /// window opens, so the first frames only upload them. A file that cannot be read is left for the scene
     /// load to report.
     /// </summary>
     private void PreloadFirstScenes()
@@ -377,7 +379,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
             try
             {
                 var scene = Runtime.Scenes.Loader.Parse(_game.BuildList.NameOf(i));
-                foreach (var name in scene.MentionedNames)
+                foreach (var name in scene.DrawnNames)
                     if (_assets.FindSprite(name)?.Texture is { } texture) _textures.Preload(texture);
             }
             catch (Exception e) when (e is SceneLoadException or AssetException or IOException)
@@ -422,26 +424,6 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         FatalError = e.Message.ReplaceLineEndings(" ");
         _log.WriteDetails(e.ToString());
         Exit();
-    }
-
-    /// <summary>
-    /// Records the frame just drawn: the updates since the last draw (usually one) and this draw. Frames in
-    /// the first second of a scene are left out: they carry the scene's loading and first texture uploads.
-    /// </summary>
-    private void CountFrame(long drawStart, List<DrawItem> items)
-    {
-        double drawMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
-        bool counted = _lastDrawStart != 0 && Stopwatch.GetElapsedTime(_sceneStart, drawStart).TotalSeconds >= 1.0;
-        double intervalMs = counted ? Stopwatch.GetElapsedTime(_lastDrawStart, drawStart).TotalMilliseconds : 0;
-        _lastDrawStart = drawStart;
-        if (counted)
-        {
-            int sprites = 0;
-            foreach (var item in items)
-                if (item.Kind == DrawKind.Sprite) sprites++;
-            _frameStats!.Add(_updateMs, drawMs, intervalMs, sprites, items.Count - sprites);
-        }
-        _updateMs = 0;
     }
 
     /// <summary>

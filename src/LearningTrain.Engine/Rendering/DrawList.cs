@@ -42,23 +42,44 @@ public readonly record struct DrawItem
     public long Id { get; init; }
 }
 
-/// <summary>Collects the frame's draw list from the live objects, sorted back to front.</summary>
-public static class DrawListBuilder
+/// <summary>
+/// The frame's draw list, collected from the live objects and sorted back to front: by layer, then
+/// sorting order, then depth (farther first), then the order the objects were made in, and a text after
+/// its own object's sprite. One list is kept and refilled every frame, so a steady frame allocates nothing.
+/// </summary>
+public sealed class DrawList
 {
     public const int SceneLayer = 0;
     public const int InterfaceLayer = 1;
 
-    public static List<DrawItem> Build(GameRuntime runtime)
+    private readonly List<DrawItem> _items = new();
+
+    /// <summary>True for the kinds of component whose pictures the list draws.</summary>
+    public static bool Draws(Type component)
+        => typeof(SpriteRenderer).IsAssignableFrom(component) || typeof(UIImage).IsAssignableFrom(component)
+            || typeof(UISlider).IsAssignableFrom(component) || typeof(ParticleEffect).IsAssignableFrom(component);
+
+    /// <summary>The items of the last build.</summary>
+    public IReadOnlyList<DrawItem> Items => _items;
+
+    /// <summary>Refills the list from the runtime's live objects; the list returned is this one.</summary>
+    public IReadOnlyList<DrawItem> Build(GameRuntime runtime)
     {
-        var items = new List<DrawItem>();
+        var items = _items;
+        items.Clear();
         var cam = runtime.MainCamera;
         if (cam == null) return items;
         float ppu = cam.PixelsPerUnit;
-        foreach (var o in runtime.Objects)
+        // Indexed loops: enumerating through the read-only list interfaces would allocate every frame.
+        var objects = runtime.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var o = objects[i];
             if (!o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components)
+            var components = o.Components;
+            for (int j = 0; j < components.Count; j++)
             {
+                var c = components[j];
                 if (!c.IsActiveAndEnabled) continue;
                 switch (c)
                 {
@@ -69,19 +90,7 @@ public static class DrawListBuilder
                         items.Add(TextItem(cam, o, t.text, t.size * MathF.Abs(o.WorldScale.Y) * ppu, t.color, t.bold, SceneLayer, t.sortingOrder));
                         break;
                     case ParticleEffect p when p.sprite != null:
-                        foreach (var particle in p.LiveParticles)
-                        {
-                            var (size, alpha) = p.Look(particle);
-                            var screen = cam.WorldToScreenPoint(particle.Position);
-                            float s = size * ppu / MathF.Max(p.sprite.Rect.Width, 1);
-                            items.Add(new DrawItem
-                            {
-                                Kind = DrawKind.Sprite, Texture = p.sprite.Texture, Source = TopLeftRect(p.sprite),
-                                Position = new Vector2(screen.X, screen.Y), Scale = new Vector2(s, s),
-                                Origin = new Vector2(p.sprite.Rect.Width / 2f, p.sprite.Rect.Height / 2f),
-                                Color = new Rgba(1, 1, 1, alpha), Layer = SceneLayer, Order = p.sortingOrder, Z = particle.Position.Z, Id = o.Id,
-                            });
-                        }
+                        AddParticles(items, cam, o, p);
                         break;
                     case UISlider slider:
                         AddSlider(items, cam, o, slider);
@@ -106,6 +115,27 @@ public static class DrawListBuilder
         }
         items.Sort(Compare);
         return items;
+    }
+
+    private static void AddParticles(List<DrawItem> items, Camera cam, SceneObject o, ParticleEffect p)
+    {
+        var sprite = p.sprite!;
+        float ppu = cam.PixelsPerUnit;
+        var particles = p.LiveParticles;
+        for (int i = 0; i < particles.Count; i++)
+        {
+            var particle = particles[i];
+            var (size, alpha) = p.Look(particle);
+            var screen = cam.WorldToScreenPoint(particle.Position);
+            float s = size * ppu / MathF.Max(sprite.Rect.Width, 1);
+            items.Add(new DrawItem
+            {
+                Kind = DrawKind.Sprite, Texture = sprite.Texture, Source = TopLeftRect(sprite),
+                Position = new Vector2(screen.X, screen.Y), Scale = new Vector2(s, s),
+                Origin = new Vector2(sprite.Rect.Width / 2f, sprite.Rect.Height / 2f),
+                Color = new Rgba(1, 1, 1, alpha), Layer = SceneLayer, Order = p.sortingOrder, Z = particle.Position.Z, Id = o.Id,
+            });
+        }
     }
 
     private static int Compare(DrawItem a, DrawItem b)
