@@ -1,6 +1,13 @@
 using System.Text.Json;
 using PictureTool;
 
+// The game's icons need no picture sources: "--icons DIR" draws only them.
+if (args is ["--icons", var iconDir])
+{
+    Console.WriteLine($"{Icons.Make(iconDir)} icon files in {iconDir}");
+    return 0;
+}
+
 var options = ToolOptions.Parse(args, out string? error);
 if (options is null)
 {

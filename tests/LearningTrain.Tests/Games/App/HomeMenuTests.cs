@@ -1,4 +1,5 @@
 using LearningTrain.Engine.Audio;
+using LearningTrain.Engine.Host;
 using LearningTrain.Engine.Settings;
 using LearningTrain.Engine.UI;
 using LearningTrain.Game.App;
@@ -79,10 +80,15 @@ public class HomeMenuTests
 
     private static int[] Digits(int n) => [n / 10, n % 10];
 
-    [Fact]
-    public void The_store_page_opens_only_after_the_grown_ups_answer_right()
+    [Theory]
+    [InlineData(RuntimePlatform.Android, "https://play.google.com/store/apps/details?id=com.learningtrain.game")]
+    [InlineData(RuntimePlatform.IPhone, "https://play.google.com/store/apps/details?id=com.learningtrain.game")]
+    [InlineData(RuntimePlatform.Desktop, "https://www.learningtrain.example/")]
+    [InlineData(RuntimePlatform.Headless, "https://www.learningtrain.example/")]
+    public void The_game_page_opens_only_after_the_grown_ups_answer_right_in_the_store_only_on_a_phone(RuntimePlatform platform, string page)
     {
         var host = GamePlay.AtHome(seed: 5);
+        host.Platform = platform;
         var gate = host.Runtime.Objects.Single(o => o.Name == "parental_gate");
         host.Tap("store_button");
         Assert.True(gate.ActiveInHierarchy);
@@ -105,7 +111,7 @@ public class HomeMenuTests
         Assert.InRange(check.ExpectedAnswer, 12, 81);
         Assert.Contains(" times ", host.Get<UIText>("gate_question").text);
         foreach (var d in Digits(check.ExpectedAnswer)) host.Tap($"gate_key_{d}");
-        Assert.Equal(["https://play.google.com/store/apps/details?id=com.learningtrain.game"], host.OpenedUrls);
+        Assert.Equal([page], host.OpenedUrls);
     }
 
     [Theory]
@@ -113,11 +119,14 @@ public class HomeMenuTests
     [InlineData("file:///etc/passwd")]
     [InlineData("javascript:alert(1)")]
     [InlineData("not an address")]
-    public void Only_an_https_store_page_is_ever_opened(string page)
-        => Assert.Null(StorePage.Address(new BuildSettings(page, "com.learningtrain.game", "a~1", "a/1")));
+    public void Only_an_https_page_is_ever_opened(string page)
+    {
+        Assert.Null(StorePage.For(new BuildSettings(page, "com.learningtrain.game", "a~1", "a/1", "https://game.example/"), RuntimePlatform.Android));
+        Assert.Null(StorePage.For(new BuildSettings("https://store.example/", "com.learningtrain.game", "a~1", "a/1", page), RuntimePlatform.Desktop));
+    }
 
     [Fact]
     public void The_package_identifier_is_escaped_into_the_query()
         => Assert.Equal("https://store.example/store/apps/details?id=a%26b%20c",
-            StorePage.Address(new BuildSettings("https://store.example/store/apps/details", "a&b c", "a~1", "a/1")));
+            StorePage.Address(new BuildSettings("https://store.example/store/apps/details", "a&b c", "a~1", "a/1", "https://game.example/")));
 }
