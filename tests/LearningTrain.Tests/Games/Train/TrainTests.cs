@@ -138,7 +138,7 @@ public class TrainTests
         var host = GamePlay.AtHome();
         var script = Train(host);
         var apple = host.Runtime.Assets.Sprite("Apple");
-        var ball = host.Runtime.Assets.Sprite("Ball");
+        var ball = host.Runtime.Assets.Sprite("Balloon");
         script.EnableObjectInCoach(2, apple);
         host.Run(0.6);
         var rest = host.Find("coach_2_object").LocalScale;
@@ -146,7 +146,7 @@ public class TrainTests
         Assert.Equal(Vector3.Zero, host.Find("coach_2_object").LocalScale);
         host.Run(0.6);
         Assert.Equal(rest, host.Find("coach_2_object").LocalScale);
-        Assert.Equal("Ball", host.Get<SpriteRenderer>("coach_2_object").sprite!.Name);
+        Assert.Equal("Balloon", host.Get<SpriteRenderer>("coach_2_object").sprite!.Name);
         Assert.True(host.Get<SpriteRenderer>("coach_2_shadow").visible);
         Assert.Throws<ArgumentOutOfRangeException>(() => script.EnableObjectInCoach(5, apple));
         script.DisableAllObjects();
