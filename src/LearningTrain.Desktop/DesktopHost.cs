@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using LearningTrain.Desktop.Audio;
 using LearningTrain.Desktop.Diagnostics;
 using LearningTrain.Desktop.Rendering;
+using LearningTrain.Desktop.Windowing;
 using LearningTrain.Engine.Assets;
 using LearningTrain.Engine.Audio;
 using LearningTrain.Engine.Core;
@@ -25,8 +26,6 @@ namespace LearningTrain.Desktop;
 /// </summary>
 public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
 {
-    public const int StartWidth = 1280;
-    public const int StartHeight = 720;
     public const string HomeScene = LearningTrain.Game.App.SceneNames.Home;
 
     private readonly GraphicsDeviceManager _graphics;
@@ -50,9 +49,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
     private readonly HashSet<Keys> _keysHeld = new();
     private bool _toggleFullScreen;
     private bool _backPressed;
-    private Letterbox _view = Letterbox.Fit(StartWidth, StartHeight);
-    private Point _windowedSize = new(StartWidth, StartHeight);
-    private bool _resizing;
+    private readonly WindowSizing _sizing;
     private bool _startSceneDone;
     private bool _exitRequested;
 
@@ -66,23 +63,16 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         _textures = new TextureStore(new PictureDecoder(assets.Source, DrawnSizes.Read(assets.Source)));
         _captureFiles = new CaptureFiles(log.Write);
 
-        _graphics = new GraphicsDeviceManager(this)
-        {
-            PreferredBackBufferWidth = StartWidth,
-            PreferredBackBufferHeight = StartHeight,
-            HardwareModeSwitch = false,
-            SynchronizeWithVerticalRetrace = true,
-        };
+        _graphics = new GraphicsDeviceManager(this) { SynchronizeWithVerticalRetrace = true };
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
         IsMouseVisible = true;
         Window.Title = "Learning Train";
-        Window.AllowUserResizing = true;
-        Window.ClientSizeChanged += (_, _) => MatchBackBufferToWindow();
         Window.KeyDown += (_, e) => OnKeyDown(e.Key);
         Window.KeyUp += (_, e) => _keysHeld.Remove(e.Key);
 
         var settings = new JsonSettingsStore(Path.Combine(options.DataDir, "settings.json"), log.Write, SlowSaves.Options(log.Write));
+        _sizing = new WindowSizing(_graphics, Window, settings, options.FullScreen);
         game.ResetProcessState();
         Runtime = new GameRuntime(this, assets, settings, game.BuildList, new ComponentTypes(game.ComponentAssemblies.ToArray()), options.Seed);
         log.GameTime = () => Runtime.Time.Now;
@@ -137,14 +127,14 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
 
     public RuntimePlatform Platform => RuntimePlatform.Desktop;
 
-    public NumVector2 ScreenSize => _view.Size;
+    public NumVector2 ScreenSize => _sizing.View.Size;
 
     public IAudioDevice Audio => _audio;
 
     public PointerState ReadPointer()
     {
         var mouse = Mouse.GetState(Window);
-        var p = _view.WindowToView(new NumVector2(mouse.X, mouse.Y));
+        var p = _sizing.View.WindowToView(new NumVector2(mouse.X, mouse.Y));
         return new PointerState(p, mouse.LeftButton == ButtonState.Pressed);
     }
 
@@ -181,10 +171,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
 
     protected override void Initialize()
     {
-        // Started in full screen, the window comes back at its first size when full screen is left.
-        if (_options.FullScreen) SetFullScreen(true, rememberWindowSize: false);
         base.Initialize();
-        _view = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        _sizing.Start();
     }
 
     protected override void LoadContent()
@@ -211,12 +199,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         Guard(() =>
         {
             ActOnKeys();
-            MatchBackBufferToWindow();
+            _sizing.Follow();
             _frameStats?.UpdateStarted();
             Runtime.Frame(gameTime.ElapsedGameTime.TotalSeconds);
             _frameStats?.UpdateEnded();
             (_audio as SoundDevice)?.Update();
-            _stateFile?.Tick(Runtime, _view.Offset, WindowSize);
+            _stateFile?.Tick(Runtime, _sizing.View.Offset, WindowSize);
         });
         base.Update(gameTime);
     }
@@ -231,7 +219,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
             var items = _drawList.Build(Runtime);
             bool capturing = _capturePaths.Count > 0;
             if (capturing) GraphicsDevice.SetRenderTarget(CaptureTarget());
-            bool waited = _renderer.Draw(items, background, _view);
+            bool waited = _renderer.Draw(items, background, _sizing.View);
             _frameStats?.DrawEnded(items, waited);
             if (capturing) ShowAndSaveCapture();
         });
@@ -247,6 +235,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
     protected override void UnloadContent()
     {
         foreach (var registration in _stopSignals) registration.Dispose();
+        _sizing.Remember();
         _captureFiles.Finish();
         _captureTarget?.Dispose();
         _captureBlit?.Dispose();
@@ -282,80 +271,13 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         if (_toggleFullScreen)
         {
             _toggleFullScreen = false;
-            SetFullScreen(!_graphics.IsFullScreen);
+            _sizing.Toggle();
         }
         if (_backPressed)
         {
             _backPressed = false;
             Runtime.PressBack();
         }
-    }
-
-    // ----- window size -----
-
-    private void SetFullScreen(bool fullScreen, bool rememberWindowSize = true)
-    {
-        _resizing = true;
-        try
-        {
-            if (fullScreen)
-            {
-                if (!_graphics.IsFullScreen && rememberWindowSize) _windowedSize = new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
-                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-                _graphics.PreferredBackBufferWidth = mode.Width;
-                _graphics.PreferredBackBufferHeight = mode.Height;
-            }
-            else
-            {
-                _graphics.PreferredBackBufferWidth = Math.Max(_windowedSize.X, 320);
-                _graphics.PreferredBackBufferHeight = Math.Max(_windowedSize.Y, 180);
-            }
-            _graphics.IsFullScreen = fullScreen;
-            _graphics.ApplyChanges();
-        }
-        finally
-        {
-            _resizing = false;
-        }
-        UpdateView();
-    }
-
-    /// <summary>
-    /// Keeps the back buffer the size of the window's client area. The window can change size on its own
-    /// (the user drags its border, the window manager finishes a switch to full screen a little later),
-    /// so this is checked on every size event and every frame.
-    /// </summary>
-    private void MatchBackBufferToWindow()
-    {
-        if (_resizing) return;
-        var bounds = Window.ClientBounds;
-        if (bounds.Width <= 0 || bounds.Height <= 0) return;
-        var pp = GraphicsDevice.PresentationParameters;
-        if (pp.BackBufferWidth == bounds.Width && pp.BackBufferHeight == bounds.Height)
-        {
-            // The platform may already have resized the back buffer itself; the view must follow it.
-            UpdateView();
-            return;
-        }
-        _resizing = true;
-        try
-        {
-            _graphics.PreferredBackBufferWidth = bounds.Width;
-            _graphics.PreferredBackBufferHeight = bounds.Height;
-            _graphics.ApplyChanges();
-        }
-        finally
-        {
-            _resizing = false;
-        }
-        UpdateView();
-    }
-
-    private void UpdateView()
-    {
-        if (GraphicsDevice == null) return;
-        var pp = GraphicsDevice.PresentationParameters;
-        _view = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
     // ----- start scene, failures, captures -----
@@ -468,8 +390,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
 
     private void SaveCaptures(RenderTarget2D target)
     {
-        int width = (int)_view.Size.X, height = (int)_view.Size.Y;
-        if (width <= 0 || height <= 0 || _view.Offset.X + width > target.Width || _view.Offset.Y + height > target.Height)
+        var placed = _sizing.View;
+        int width = (int)placed.Size.X, height = (int)placed.Size.Y;
+        if (width <= 0 || height <= 0 || placed.Offset.X + width > target.Width || placed.Offset.Y + height > target.Height)
         {
             _capturePaths.Clear();
             return;
@@ -478,7 +401,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         var pixels = new byte[target.Width * target.Height * 4];
         target.GetData(pixels);
         var view = new byte[width * height * 4];
-        int x0 = (int)_view.Offset.X, y0 = (int)_view.Offset.Y, fullStride = (int)full.X * 4;
+        int x0 = (int)placed.Offset.X, y0 = (int)placed.Offset.Y, fullStride = (int)full.X * 4;
         for (int y = 0; y < height; y++)
             Buffer.BlockCopy(pixels, (y0 + y) * fullStride + x0 * 4, view, y * width * 4, width * 4);
         for (int i = 3; i < view.Length; i += 4) view[i] = 255;
