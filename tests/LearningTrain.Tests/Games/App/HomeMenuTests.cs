@@ -109,10 +109,10 @@ public class HomeMenuTests
         var settings = new JsonSettingsStore(folder.UnderARegularFile(), folder.Log.Add);
         var host = GamePlay.AtHome(settings: settings);
         var music = host.Get<AudioSource>("train_engine");
-        host.Tap("music_button");
+        host.Hold("music_button", GrownUpHold);
         Assert.False(music.IsPlaying);
         Assert.Equal("button_music_off", host.Get<UIButton>("music_button").overrideSprite!.Name);
-        host.Tap("music_button");
+        host.Hold("music_button", GrownUpHold);
         Assert.True(music.IsPlaying);
         Assert.Equal(1, settings.GetInt("music", 0));
         Assert.DoesNotContain(host.Log, l => l.StartsWith("error"));
