@@ -44,6 +44,7 @@ Titles.Make(sprites, lettering);
 Boards.Make(sprites, lettering);
 UiPictures.Make(sprites, lettering);
 NavigationPictures.Make(sprites);
+HintPictures.Make(sprites);
 
 string creditsDir = Path.Combine(options.OutDir, "credits");
 Directory.CreateDirectory(creditsDir);
