@@ -67,7 +67,10 @@ public sealed class HeadlessHost : IHost
     public RuntimePlatform Platform { get; set; } = RuntimePlatform.Headless;
     public Vector2 ScreenSize { get; set; } = new(1920, 1080);
     public PointerState ReadPointer() => _pointer;
-    public IAudioDevice Audio { get; } = new SilentAudioDevice();
+    public IAudioDevice Audio => Sounds;
+
+    /// <summary>Every sound given to the (silent) device, with its volume.</summary>
+    public RecordingAudioDevice Sounds { get; } = new();
     public void Quit() => QuitCalled = true;
     public void OpenUrl(string url) => OpenedUrls.Add(url);
     public List<string> Captures { get; } = new();

@@ -36,6 +36,7 @@ Scenery.Make(sprites);
 Titles.Make(sprites, lettering);
 Boards.Make(sprites, lettering);
 UiPictures.Make(sprites, lettering);
+GrownUpsPictures.Make(sprites);
 
 string creditsDir = Path.Combine(options.OutDir, "credits");
 Directory.CreateDirectory(creditsDir);
