@@ -19,6 +19,7 @@ public sealed class AudioSource : Component
         public bool Paused;
         public IVoice? Device;
         public bool IsMain;
+        public float Scale = 1f;
         public SoundKind Kind;
     }
 
@@ -29,6 +30,25 @@ public sealed class AudioSource : Component
     public bool loop;
     public bool playOnAwake;
     public float volume = 1f;
+
+    private float _gain = 1f;
+
+    /// <summary>
+    /// A factor on <see cref="volume"/> for everything the source plays, now and later: set while a
+    /// clip plays, it changes that clip's loudness (the music is ducked under a voice this way).
+    /// </summary>
+    public float Gain
+    {
+        get => _gain;
+        set
+        {
+            if (value == _gain) return;
+            _gain = value;
+            foreach (var v in _voices) v.Device?.SetVolume(LoudnessOf(v));
+        }
+    }
+
+    private float LoudnessOf(Voice v) => volume * v.Scale * _gain * Runtime.Audio.VolumeOf(v.Kind);
 
     public override void Awake()
     {
@@ -54,8 +74,8 @@ public sealed class AudioSource : Component
         StartVoice(clip, loop, isMain: true);
     }
 
-    /// <summary>Plays a clip once over whatever this source is playing.</summary>
-    public void PlayOneShot(AudioClip oneShot) => StartVoice(oneShot, isLooping: false, isMain: false);
+    /// <summary>Plays a clip once over whatever this source is playing, at <paramref name="volumeScale"/> times the source's loudness.</summary>
+    public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f) => StartVoice(oneShot, isLooping: false, isMain: false, volumeScale);
 
     public void Pause()
     {
@@ -95,15 +115,14 @@ public sealed class AudioSource : Component
     /// <summary>The grown-ups changed a volume: sounds already playing follow at once.</summary>
     private void ApplyVolumes()
     {
-        foreach (var v in _voices) v.Device?.SetVolume(volume * Runtime.Audio.VolumeOf(v.Kind));
+        foreach (var v in _voices) v.Device?.SetVolume(LoudnessOf(v));
     }
 
-    private void StartVoice(AudioClip c, bool isLooping, bool isMain)
+    private void StartVoice(AudioClip c, bool isLooping, bool isMain, float scale = 1f)
     {
         Prune();
-        var kind = Runtime.Audio.KindOf(c);
-        var voice = new Voice { Clip = c, Loop = isLooping, StartedAt = Runtime.Time.Now, IsMain = isMain, Kind = kind };
-        voice.Device = Runtime.Host.Audio.Play(c, isLooping, volume * Runtime.Audio.VolumeOf(kind));
+        var voice = new Voice { Clip = c, Loop = isLooping, StartedAt = Runtime.Time.Now, IsMain = isMain, Scale = scale, Kind = Runtime.Audio.KindOf(c) };
+        voice.Device = Runtime.Host.Audio.Play(c, isLooping, LoudnessOf(voice));
         _voices.Add(voice);
         Runtime.Audio.NotePlayed(this, c);
     }

@@ -127,7 +127,7 @@ public sealed class GameRuntime
         {
             o.IsDestroyed = true;
             Routines.StopAllOn(o);
-            Tweens.Kill(o);
+            Tweens.Forget(o);
             _pendingRelease.Add(o);
         }
         obj.DetachFromParentForDestroy();

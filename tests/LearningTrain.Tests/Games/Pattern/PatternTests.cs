@@ -218,12 +218,16 @@ public class PatternTests
         var coach = host.Get<SpriteRenderer>($"coach_{gameNo}_object");
         Assert.True(coach.visible);
         Assert.Same(picture, coach.sprite);
-        Assert.Single(host.Played, p => p.Clip.StartsWith("praise_"));
         Assert.Equal(0, Count(host, "wrong_"));
         Assert.True(c.disableOptions);
 
-        // The playback begins 1.7 s after the press: the first group swells to 1.1 times, the rest stay.
-        double animation = pressed + 1.7;
+        // The playback begins 1.7 s after the press, or once the praise has ended if it is still being
+        // said then: the first group swells to 1.1 times, the rest stay.
+        host.RunUntil(() => host.Played.Any(p => p.Clip == tune), 4, "the tune");
+        var praise = GamePlay.PraiseHeard(host, pressed + 1.2);
+        double animation = host.Played.First(p => p.Clip == tune).Time;
+        double due = Math.Max(pressed + 1.7, GamePlay.Ends(host, praise));
+        Assert.InRange(animation, due - 1e-6, due + 2 * Frame + 1e-6);
         host.Run(animation + 0.45 - host.Time);
         for (int k = 0; k < 6; k++)
         {
