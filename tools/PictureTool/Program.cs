@@ -43,6 +43,7 @@ Scenery.Make(sprites);
 Titles.Make(sprites, lettering);
 Boards.Make(sprites, lettering);
 UiPictures.Make(sprites, lettering);
+GrownUpsPictures.Make(sprites);
 NavigationPictures.Make(sprites);
 HintPictures.Make(sprites);
 
