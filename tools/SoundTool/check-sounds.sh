@@ -18,6 +18,8 @@ LETTERS_JSON=${LETTERS_JSON:-$ROOT/assets/sprites/letters/letters.json}
 . "$HERE/lib/audio.sh"
 # shellcheck source=lib/speech.sh
 . "$HERE/lib/speech.sh"
+# shellcheck source=lib/instructions.sh
+. "$HERE/lib/instructions.sh"
 
 passed=0 failed=0
 ok() { passed=$((passed + 1)); }
@@ -34,6 +36,7 @@ for i in $(seq -w 1 22); do expected+=("praise_$i"); done
 for i in 1 2 3 4; do expected+=("encourage_$i"); done
 for l in {A..Z}; do expected+=("letter_female_$l" "letter_male_$l"); done
 for i in {1..9}; do expected+=("number_female_$i" "number_male_$i"); done
+while IFS= read -r n; do expected+=("$n"); done < <(instruction_names)
 if [ -f "$LETTERS_JSON" ]; then
   while IFS= read -r w; do expected+=("word_$w"); done < <(read_words "$LETTERS_JSON")
 else
@@ -60,6 +63,7 @@ bounds() {
     letter_* | number_*) echo "0.25 1.0" ;;
     praise_* | encourage_*) echo "0.3 1.6" ;;
     word_*) echo "0.25 2.0" ;;
+    instruct_*) echo "0.8 4.5" ;;
     *) echo "" ;;
   esac
 }
@@ -147,7 +151,7 @@ for f in "$DIR"/*.wav; do
   esac
 
   case $n in
-    praise_* | encourage_* | letter_* | number_* | word_*)
+    praise_* | encourage_* | letter_* | number_* | word_* | instruct_*)
       loud=$(active_rms "$f")
       check "$n" "speech loudness $loud dB, want $SPEECH_TARGET_DB (at most 2 dB under)" \
         "$loud <= $SPEECH_TARGET_DB + 0.3 && $loud >= $SPEECH_TARGET_DB - 2"

@@ -4,7 +4,7 @@
 #   bash tools/SoundTool/make-sounds.sh [OUT_DIR] [STEP ...]
 #
 # OUT_DIR defaults to assets/audio of this checkout. STEP is any of
-# speech, effects, music, words (default: all of them). The words step reads
+# speech, instructions, effects, music, words (default: all of them). The words step reads
 # the picture tool's assets/sprites/letters/letters.json (or $LETTERS_JSON)
 # and speaks every word in it.
 #
@@ -18,7 +18,7 @@ ROOT=$(cd "$HERE/../.." && pwd)
 OUT=${1:-$ROOT/assets/audio}
 [ $# -gt 0 ] && shift
 STEPS=("$@")
-[ ${#STEPS[@]} -eq 0 ] && STEPS=(speech effects music words)
+[ ${#STEPS[@]} -eq 0 ] && STEPS=(speech instructions effects music words)
 LETTERS_JSON=${LETTERS_JSON:-$ROOT/assets/sprites/letters/letters.json}
 
 for tool in sox text2wave; do
@@ -36,6 +36,8 @@ export WORK
 . "$HERE/lib/audio.sh"
 # shellcheck source=lib/speech.sh
 . "$HERE/lib/speech.sh"
+# shellcheck source=lib/instructions.sh
+. "$HERE/lib/instructions.sh"
 # shellcheck source=lib/effects.sh
 . "$HERE/lib/effects.sh"
 # shellcheck source=lib/music.sh
@@ -50,8 +52,9 @@ for step in "${STEPS[@]}"; do
     speech) make_speech "$OUT" ;;
     effects) make_effects "$OUT" ;;
     music) make_music "$OUT" ;;
+    instructions) make_instructions "$OUT" ;;
     words) make_words "$OUT" "$LETTERS_JSON" ;;
-    *) echo "sounds: unknown step $step (speech, effects, music, words)" >&2; exit 2 ;;
+    *) echo "sounds: unknown step $step (speech, instructions, effects, music, words)" >&2; exit 2 ;;
   esac
 done
 echo "sounds: done, $(find "$OUT" -maxdepth 1 -name '*.wav' | wc -l) clips in $OUT"

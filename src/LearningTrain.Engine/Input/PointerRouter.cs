@@ -29,6 +29,9 @@ public sealed class PointerRouter
 
     public bool IsDown => State.IsDown;
 
+    /// <summary>Presses dispatched since the runtime began, wherever they landed (a guide watches it to tell an idle child).</summary>
+    public long PressCount { get; private set; }
+
     /// <summary>The pointer in world units, through the main camera.</summary>
     public Vector2 WorldPosition
     {
@@ -56,6 +59,7 @@ public sealed class PointerRouter
 
     private void Press()
     {
+        PressCount++;
         var world = WorldPosition;
         var ui = TopUIElement(world);
         if (ui != null)
@@ -75,7 +79,10 @@ public sealed class PointerRouter
             var button = _pressedButton;
             _pressedButton = null;
             button.IsHeld = false;
-            if (button.IsActiveAndEnabled && button.Contains(WorldPosition))
+            // A grown-ups' button acts while held, never on a release.
+            if (button.GetComponent<HoldToPress>() is { IsActiveAndEnabled: true } hold)
+                _runtime.Invoke(hold, hold.Released);
+            else if (button.IsActiveAndEnabled && button.Contains(WorldPosition))
                 _runtime.Invoke(button, button.Click);
         }
         if (_pressed != null)

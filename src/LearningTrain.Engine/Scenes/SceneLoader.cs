@@ -44,6 +44,12 @@ public sealed class SceneLoader
 
         /// <summary>Sprite names the scene file mentions anywhere (for preloading their textures).</summary>
         public HashSet<string> MentionedNames { get; } = new(StringComparer.Ordinal);
+
+        /// <summary>
+        /// The names given to the components that draw (sprite renderers, images, sliders, particles):
+        /// the pictures the scene shows as it opens, as against those its scripts may pick later.
+        /// </summary>
+        public HashSet<string> DrawnNames { get; } = new(StringComparer.Ordinal);
     }
 
     internal sealed class ObjectEntry
@@ -92,8 +98,9 @@ public sealed class SceneLoader
             {
                 if (o.ValueKind == JsonValueKind.Object && o.TryGetProperty("prefab", out var prefab))
                 {
-                    var prefabOffset = o.TryGetProperty("position", out var p) ? ReadVector3(p, file, "prefab " + prefab.GetString(), "position") : Vector3.Zero;
-                    ParseFile($"prefabs/{prefab.GetString()}.json", offset + prefabOffset, into, scene, including);
+                    var prefabName = ReadString(prefab, file, "an entry of \"objects\"", "prefab");
+                    var prefabOffset = o.TryGetProperty("position", out var p) ? ReadVector3(p, file, "prefab " + prefabName, "position") : Vector3.Zero;
+                    ParseFile($"prefabs/{prefabName}.json", offset + prefabOffset, into, scene, including);
                     continue;
                 }
                 var entry = ParseObject(o, file, scene);
@@ -116,22 +123,23 @@ public sealed class SceneLoader
             switch (prop.Name)
             {
                 case "name": break;
-                case "tag": entry.Tag = prop.Value.GetString() ?? "Untagged"; break;
+                case "tag": entry.Tag = ReadString(prop.Value, file, place, "tag"); break;
                 case "active": entry.Active = prop.Value.ValueKind == JsonValueKind.True || (prop.Value.ValueKind == JsonValueKind.False ? false : throw new SceneLoadException(file, place, "\"active\" must be true or false")); break;
                 case "position": entry.Position = ReadVector3(prop.Value, file, place, "position"); break;
                 case "scale": entry.Scale = ReadVector3(prop.Value, file, place, "scale", defaultZ: 1); break;
-                case "rotation": entry.Rotation = prop.Value.GetSingle(); break;
+                case "rotation": entry.Rotation = ReadNumber(prop.Value, file, $"{place}, rotation"); break;
                 case "components":
-                    foreach (var c in prop.Value.EnumerateArray())
+                    foreach (var c in ArrayItems(prop.Value, file, place, "components"))
                     {
                         if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("type", out var t) || t.ValueKind != JsonValueKind.String)
                             throw new SceneLoadException(file, place, "every component needs a \"type\"");
                         entry.Components.Add((t.GetString()!, c.Clone()));
                         CollectNames(c, scene.MentionedNames);
+                        if (_types.Find(t.GetString()!) is { } type && DrawList.Draws(type)) CollectNames(c, scene.DrawnNames);
                     }
                     break;
                 case "children":
-                    foreach (var child in prop.Value.EnumerateArray()) entry.Children.Add(ParseObject(child, file, scene));
+                    foreach (var child in ArrayItems(prop.Value, file, place, "children")) entry.Children.Add(ParseObject(child, file, scene));
                     break;
                 default:
                     throw new SceneLoadException(file, place, $"unknown property \"{prop.Name}\"");
@@ -233,9 +241,9 @@ public sealed class SceneLoader
                 return null;
             }
             if (t == typeof(string)) return v.ValueKind == JsonValueKind.String ? v.GetString() : throw Wrong("a string");
-            if (t == typeof(int)) return v.GetInt32();
-            if (t == typeof(float)) return v.GetSingle();
-            if (t == typeof(double)) return v.GetDouble();
+            if (t == typeof(int)) return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var whole) ? whole : throw Wrong("a whole number");
+            if (t == typeof(float)) return ReadNumber(v, file, place);
+            if (t == typeof(double)) return (double)ReadNumber(v, file, place);
             if (t == typeof(bool)) return v.ValueKind switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => throw Wrong("true or false") };
             if (t == typeof(Vector2)) { var a = ReadFloats(v, 2, 2, file, place); return new Vector2(a[0], a[1]); }
             if (t == typeof(Vector3)) return ReadVector3(v, file, "", place);
@@ -330,10 +338,24 @@ public sealed class SceneLoader
         return new ClickBinding(target, typeName, method);
     }
 
+    /// <summary>A number a float can hold: a JSON number, finite in single precision.</summary>
+    private static float ReadNumber(JsonElement v, string file, string place)
+    {
+        if (v.ValueKind != JsonValueKind.Number) throw new SceneLoadException(file, place, $"expected a number, found {v.GetRawText()}");
+        float number = v.GetSingle();
+        return float.IsFinite(number) ? number : throw new SceneLoadException(file, place, $"the number {v.GetRawText()} is too large");
+    }
+
+    private static string ReadString(JsonElement v, string file, string place, string what)
+        => v.ValueKind == JsonValueKind.String ? v.GetString()! : throw new SceneLoadException(file, place, $"\"{what}\" must be a string, found {v.GetRawText()}");
+
+    private static JsonElement.ArrayEnumerator ArrayItems(JsonElement v, string file, string place, string what)
+        => v.ValueKind == JsonValueKind.Array ? v.EnumerateArray() : throw new SceneLoadException(file, place, $"\"{what}\" must be an array, found {v.GetRawText()}");
+
     private static float[] ReadFloats(JsonElement v, int min, int max, string file, string place)
     {
         if (v.ValueKind != JsonValueKind.Array) throw new SceneLoadException(file, place, $"expected [x, y{(max > 2 ? ", z" : "")}], found {v.GetRawText()}");
-        var a = v.EnumerateArray().Select(x => x.GetSingle()).ToArray();
+        var a = v.EnumerateArray().Select(x => ReadNumber(x, file, place)).ToArray();
         if (a.Length < min || a.Length > max) throw new SceneLoadException(file, place, $"expected {min} to {max} numbers, found {a.Length}");
         return a;
     }

@@ -110,13 +110,13 @@ public sealed class MenuController : Component
 
     public void QuitGame() => Runtime.RequestQuit();
 
-    /// <summary>Opens the game's page in the app store (reached only through the parents' check).</summary>
+    /// <summary>Opens the game's page: in the app store on a phone, on the web elsewhere (reached only through the parents' check).</summary>
     public void OpenPlaystore()
     {
-        var url = StorePage.Address(BuildSettings.Load(Runtime.Assets.Source));
+        var url = StorePage.For(BuildSettings.Load(Runtime.Assets.Source), Runtime.Host.Platform);
         if (url == null)
         {
-            Runtime.Log.Write("store page not opened: its address is not an https address");
+            Runtime.Log.Write("game page not opened: its address is not an https address");
             return;
         }
         Runtime.Host.OpenUrl(url);

@@ -17,6 +17,18 @@ public class SceneFileTests
     [InlineData("""{ "name": "a", "components": [ { "type": "Holder", "target": "ghost" } ] }""", "field \"target\"", "missing object \"ghost\"")]
     [InlineData("""{ "name": "a", "components": [ { "type": "Holder", "target": "twin" } ] }, { "name": "twin" }, { "name": "twin" }""", "field \"target\"", "ambiguous")]
     [InlineData("""{ "name": "a", "colour": "red" }""", "object \"a\"", "unknown property \"colour\"")]
+    [InlineData("""{ "name": "a", "rotation": "90" }""", "object \"a\", rotation", "expected a number, found \"90\"")]
+    [InlineData("""{ "name": "a", "position": [1, "2"] }""", "object \"a\", position", "expected a number, found \"2\"")]
+    [InlineData("""{ "name": "a", "scale": [1, 1e50] }""", "object \"a\", scale", "1e50 is too large")]
+    [InlineData("""{ "name": "a", "tag": 7 }""", "object \"a\"", "\"tag\" must be a string, found 7")]
+    [InlineData("""{ "name": "a", "components": { "type": "Probe" } }""", "object \"a\"", "\"components\" must be an array")]
+    [InlineData("""{ "name": "a", "children": 3 }""", "object \"a\"", "\"children\" must be an array, found 3")]
+    [InlineData("""{ "prefab": 12 }""", "objects", "\"prefab\" must be a string, found 12")]
+    [InlineData("""{ "name": "a", "components": [ { "type": "SpriteRenderer", "sortingOrder": "3" } ] }""", "component SpriteRenderer, field \"sortingOrder\"", "expected a whole number, found \"3\"")]
+    [InlineData("""{ "name": "a", "components": [ { "type": "SpriteRenderer", "sortingOrder": 2.5 } ] }""", "field \"sortingOrder\"", "expected a whole number, found 2.5")]
+    [InlineData("""{ "name": "a", "components": [ { "type": "Camera", "orthographicSize": true } ] }""", "component Camera, field \"orthographicSize\"", "expected a number, found true")]
+    [InlineData("""{ "name": "a", "components": [ { "type": "Camera", "orthographicSize": 1e39 } ] }""", "field \"orthographicSize\"", "1e39 is too large")]
+    [InlineData("""{ "name": "a", "components": [ { "type": "Holder", "numbers": [1, "two"] } ] }""", "field \"numbers\"[1]", "expected a whole number, found \"two\"")]
     public void A_bad_scene_is_rejected_with_the_file_and_the_place(string objects, string place, string problem)
     {
         using var f = new EngineFixture(("Bad", $$"""{ "objects": [ {{Camera}}, {{objects}} ] }"""));

@@ -60,12 +60,16 @@ MAX_SLOW=0.7
 
 # What the voice is given to say for a picture word that it would misread.
 declare -A WORD_SAY=(
-  [Xmas tree]="Christmas tree"
-  [Xmas stocking]="Christmas stocking"
+  # X: said plainly as the letter's name, "ex", as an early-years teacher says them.
+  [X-ray]="ex ray"
+  [X marks the spot]="ex marks the spot"
+  [Xmas tree]="ex mass tree"
+  [Xmas stocking]="ex mass stocking"
+  [Yoghurt]="yogurt" # the US lexicon has no British spelling
 )
 
-# Speak text $3 with voice $1 (female|male) in style $4 (phrase, single or
-# word) and write the finished clip to $2.
+# Speak text $3 with voice $1 (female|male) in style $4 (phrase, single,
+# word or instruction) and write the finished clip to $2.
 #
 # "single" is for letters and numbers, "word" for the picture words: if they
 # come out short they are slowed down so a small child hears the whole
@@ -110,7 +114,9 @@ speak() {
       compand 0.002,0.1 6:-60,-60,-30,-20,-15,-12,0,-9 0 -20 0.01 \
       gain -n -3
   }
-  finish_voice || return 1
+  local slow=()
+  [ "$style" = instruction ] && slow=(tempo -s "$INSTRUCTION_TEMPO")
+  finish_voice "${slow[@]}" || return 1
 
   # A letter, number or word that came out short is slowed down (pitch kept)
   # until it lasts MIN_S; festival's HTS voice has no duration control of

@@ -56,7 +56,7 @@ public class DisplayAdsTests
             ("Again", $$"""{ "objects": [ {{Camera}}, { "name": "ads", "components": [ { "type": "DisplayAds" } ] } ] }"""));
         Directory.CreateDirectory(Path.Combine(f.Root, "settings"));
         File.WriteAllText(Path.Combine(f.Root, "settings", "build.json"),
-            """{ "storePage": "https://s.example/store/apps/details", "packageId": "p", "adAppId": "ca-app-pub-1~2", "adUnitId": "ca-app-pub-1/3" }""");
+            """{ "storePage": "https://s.example/store/apps/details", "packageId": "p", "webPage": "https://w.example/", "adAppId": "ca-app-pub-1~2", "adUnitId": "ca-app-pub-1/3" }""");
         var host = f.Host();
         var sdk = new ScriptedAdsSdk();
         AdsPlatform.Sdk = sdk;

@@ -291,12 +291,14 @@ public class MakePairsTests
         Assert.True(coach.visible);
         var whole = Controller(host).SelectedSprites.Single(s => s.Name == lastPicture);
         Assert.Same(whole, coach.sprite);
-        var praise = host.Played.Single(p => p.Clip.StartsWith("praise_"));
-        Assert.InRange(praise.Time - lastJoin, 0.5 - 1e-6, 0.5 + Frame + 1e-6);
+        host.Run(1);
+        var praise = GamePlay.PraiseHeard(host, lastJoin + 0.5);
 
-        host.RunUntil(() => host.Scene != SceneNames.MakePairs, after + 1, "the next scene");
+        host.RunUntil(() => host.Scene != SceneNames.MakePairs, after + 2, "the next scene");
         Assert.Equal(next, host.Scene);
-        Assert.InRange(host.Time - lastJoin, after - 1e-6, after + 2 * Frame + 1e-6);
+        // Within the chain the next game waits for the praise to end (it would silence it), polling every 0.1 s.
+        double due = gameNo < 4 ? Math.Max(lastJoin + after, GamePlay.Ends(host, praise)) : lastJoin + after;
+        Assert.InRange(host.Time, due - 1e-6, due + (gameNo < 4 ? 0.1 : 0) + 2 * Frame + 1e-6);
     }
 
     [Fact]
