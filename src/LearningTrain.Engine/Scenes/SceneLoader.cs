@@ -76,7 +76,12 @@ public sealed class SceneLoader
 
     private void ParseFile(string file, Vector3 offset, List<ObjectEntry> into, ParsedScene scene, Stack<string> including)
     {
-        if (including.Contains(file)) throw new SceneLoadException(file, "", "includes itself through prefabs");
+        if (including.Contains(file))
+        {
+            // Name the loop from the file's first inclusion back round to itself.
+            var loop = including.Reverse().SkipWhile(f => f != file).Append(file);
+            throw new SceneLoadException(file, "", "includes itself through prefabs: " + string.Join(" > ", loop));
+        }
         if (!_runtime.Assets.Source.Exists(file)) throw new SceneLoadException(file, "", "file not found");
         including.Push(file);
         JsonDocument doc;
