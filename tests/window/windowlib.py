@@ -4,6 +4,7 @@ import os
 import shutil
 import subprocess
 import sys
+import threading
 import time
 
 REPO = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
@@ -48,7 +49,13 @@ def display_range():
 class VirtualScreen:
     """Xvfb at 1280x720 on the first free display number of the range."""
 
+    _choosing = threading.Lock()   # screens made at once must not pick the same number
+
     def __init__(self):
+        with VirtualScreen._choosing:
+            self._start()
+
+    def _start(self):
         number = next((n for n in display_range() if display_is_free(n)), None)
         if number is None:
             raise Failure("no free X display number")
