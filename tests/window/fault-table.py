@@ -14,7 +14,6 @@ the display numbers to use. Stops only the processes it started.
 """
 import argparse
 import glob
-import json
 import os
 import shutil
 import subprocess
@@ -22,7 +21,7 @@ import sys
 import tempfile
 import time
 
-from windowlib import Failure, VirtualScreen, free_display_number, need_tools, program_path, stop_process
+from windowlib import Failure, VirtualScreen, finish, free_display_number, need_tools, program_path, stop_process
 
 RUN_TIMEOUT = 60   # seconds a row may take before it counts as hung
 
@@ -272,15 +271,7 @@ def main():
     finally:
         if screen:
             screen.stop()
-        if failed or args.keep:
-            say(f"files kept in {work}")
-        else:
-            shutil.rmtree(work, ignore_errors=True)
-    if failed:
-        print("fault table: FAILED: " + "; ".join(failed), file=sys.stderr)
-        return 1
-    say("passed")
-    return 0
+    return finish("fault table", work, failed, args.keep, say)
 
 
 if __name__ == "__main__":

@@ -18,7 +18,6 @@ import importlib.util
 import os
 import random
 import re
-import shutil
 import subprocess
 import sys
 import tempfile
@@ -230,15 +229,7 @@ def main():
     say(f"seed {args.seed}; {TAPS} taps and {DRAGS} drags in each of {', '.join(args.scenes)}")
     with ThreadPoolExecutor(max_workers=max(1, args.parallel)) as pool:
         faults = [f for f in pool.map(lambda s: visit(program, os.path.join(work, s), s, args.seed), args.scenes) if f]
-    if faults or args.keep:
-        say(f"files kept in {work}")
-    else:
-        shutil.rmtree(work, ignore_errors=True)
-    if faults:
-        print("monkey test: FAILED: " + " | ".join(faults), file=sys.stderr)
-        return 1
-    say(f"passed in {time.time() - started:.0f} s")
-    return 0
+    return windowlib.finish("monkey test", work, faults, args.keep, say, f"passed in {time.time() - started:.0f} s")
 
 
 if __name__ == "__main__":

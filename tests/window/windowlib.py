@@ -92,3 +92,16 @@ def stop_process(process, polite_seconds=5):
 def free_display_number():
     """A display number with no server, for a run that must find no display."""
     return next(n for n in range(4000, 5000) if display_is_free(n))
+
+
+def finish(test, work, faults, keep, say, passed="passed"):
+    """Ends a run: keeps its files when it failed or was asked to, prints the faults; gives the exit code."""
+    if faults or keep:
+        say(f"files kept in {work}")
+    else:
+        shutil.rmtree(work, ignore_errors=True)
+    if faults:
+        print(f"{test}: FAILED: " + " | ".join(faults), file=sys.stderr)
+        return 1
+    say(passed)
+    return 0
