@@ -76,7 +76,7 @@ static int Run(DesktopOptions options, Task<AssetCatalog>? catalog, Task<GameFon
         host?.Dispose();
     }
 
-    if (host.FrameStats is { } stats) Console.Write(stats.Report());
+    if (host.FrameStats is { } frames) Console.Write(frames.Report());
     if (host.FatalError != null)
     {
         Console.Error.WriteLine("Learning Train: " + host.FatalError);

@@ -9,6 +9,9 @@ leaves for the next chain, and that a screenshot of each game shows a picture.
 
     tests/window/chain-test.py [--program PATH] [--keep]
 
+LEARNINGTRAIN_DISPLAYS="FIRST LAST" picks the virtual screen's display number from that range;
+LEARNINGTRAIN_GAME_ARGS adds options to the game's command line (the measuring script adds --frame-stats).
+
 Needs Xvfb, xdotool, ImageMagick and an OpenGL driver (Mesa); installs nothing. Stops only the
 processes it started.
 """
@@ -43,7 +46,8 @@ class Game:
         self.state_file = os.path.join(work, "state.json")
         self.xvfb = None
         self.game = None
-        display = next((n for n in range(40, 140)
+        first, last = (int(v) for v in os.environ.get("LEARNINGTRAIN_DISPLAYS", "40 139").split())
+        display = next((n for n in range(first, last + 1)
                         if not os.path.exists(f"/tmp/.X{n}-lock") and not os.path.exists(f"/tmp/.X11-unix/X{n}")), None)
         if display is None:
             raise Failure("no free X display")
@@ -57,7 +61,7 @@ class Game:
             time.sleep(0.1)
         self.log = open(os.path.join(work, "program.log"), "w")
         self.game = subprocess.Popen([program, "--data-dir", os.path.join(work, "data"), "--state-file", self.state_file,
-                                      "--seed", "7"], env=self.env, stdout=self.log, stderr=subprocess.STDOUT)
+                                      "--seed", "7", *os.environ.get("LEARNINGTRAIN_GAME_ARGS", "").split()], env=self.env, stdout=self.log, stderr=subprocess.STDOUT)
         say(f"game started on :{display} (process {self.game.pid})")
 
     def stop(self):

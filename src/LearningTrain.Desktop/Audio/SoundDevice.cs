@@ -111,6 +111,11 @@ public sealed class SoundDevice : IAudioDevice, IDisposable
             if (!_released) Instance.Stop();
         }
 
+        public void SetVolume(float volume)
+        {
+            if (!_released && !Stopped) Instance.Volume = Math.Clamp(volume, 0f, 1f);
+        }
+
         public void Release()
         {
             if (_released) return;

@@ -2,6 +2,7 @@ using System.Collections;
 using LearningTrain.Engine.Routines;
 using LearningTrain.Game.App;
 using LearningTrain.Game.Games;
+using LearningTrain.Game.Games.Guidance;
 using LearningTrain.Game.Train;
 using LearningTrain.Headless;
 using LearningTrain.Tests.Engine;
@@ -13,6 +14,7 @@ namespace LearningTrain.Tests.Games.RoundCycle;
 public sealed class BareRoundController : RoundCycleController
 {
     public double ClearedAt = -1;
+    public override HintMove? NextMove => null;
     protected override void InitialiseGame() { }
     protected override void StartLoadStep() { }
 

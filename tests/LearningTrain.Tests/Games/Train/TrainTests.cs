@@ -37,6 +37,7 @@ public class TrainTests
         for (int k = 1; k <= 4; k++) host.Get<SpriteRenderer>($"coach_{k}").sprite = shown[k - 1];
         Train(host).SaveTrainConfig();
         Assert.Equal([2, 0, 0, 8], new[] { "1", "2", "3", "4" }.Select(k => settings.GetInt(k, -1)));
+        Assert.Equal(["1", "2", "3", "4"], Assert.Single(settings.Saves).Keys.Order());   // one save: a kill never splits them
 
         settings.SetInt("4", 5);
         var again = GamePlay.AtHome(settings: settings);
@@ -109,18 +110,26 @@ public class TrainTests
     {
         var host = GamePlay.AtHome();
         var voice = host.Get<AudioScript>(StaticValues.TRAIN);
+        var narrator = host.Get<Narrator>(StaticValues.TRAIN);
         var extra = host.Runtime.Assets.Clip("horn");
         voice.appreciate = voice.appreciate.Append(extra).ToArray();
-        for (int i = 0; i < 300; i++) voice.PlayAppreciateSound();
+        for (int i = 0; i < 300; i++)
+        {
+            voice.PlayAppreciateSound();
+            host.RunUntil(() => !narrator.IsSpeaking, 3, "the praise to be said");
+        }
         Assert.DoesNotContain(host.Played, p => p.Source == "train_voice" && p.Clip == "horn");
         Assert.Equal(22, host.Played.Where(p => p.Source == "train_voice").Select(p => p.Clip).Distinct().Count());
 
         int before = host.Played.Count;
+        voice.PlayAppreciateSound();
+        voice.PlayEncourageSound();   // the voice is busy with the praise: no encouragement
+        host.RunUntil(() => !narrator.IsSpeaking, 3, "the praise to be said");
+        Assert.DoesNotContain(host.Played.Skip(before), p => p.Clip.StartsWith("encourage_"));
         voice.PlayEncourageSound();
-        Assert.Equal(before, host.Played.Count);
-        host.Run(10);
-        voice.PlayEncourageSound();
+        host.RunUntil(() => !narrator.IsSpeaking, 3, "the encouragement to be said");
         Assert.StartsWith("encourage_", host.Played[^1].Clip);
+        Assert.Equal("train_voice", host.Played[^1].Source);
     }
 
     [Fact]
@@ -129,7 +138,7 @@ public class TrainTests
         var host = GamePlay.AtHome();
         var script = Train(host);
         var apple = host.Runtime.Assets.Sprite("Apple");
-        var ball = host.Runtime.Assets.Sprite("Ball");
+        var ball = host.Runtime.Assets.Sprite("Balloon");
         script.EnableObjectInCoach(2, apple);
         host.Run(0.6);
         var rest = host.Find("coach_2_object").LocalScale;
@@ -137,7 +146,7 @@ public class TrainTests
         Assert.Equal(Vector3.Zero, host.Find("coach_2_object").LocalScale);
         host.Run(0.6);
         Assert.Equal(rest, host.Find("coach_2_object").LocalScale);
-        Assert.Equal("Ball", host.Get<SpriteRenderer>("coach_2_object").sprite!.Name);
+        Assert.Equal("Balloon", host.Get<SpriteRenderer>("coach_2_object").sprite!.Name);
         Assert.True(host.Get<SpriteRenderer>("coach_2_shadow").visible);
         Assert.Throws<ArgumentOutOfRangeException>(() => script.EnableObjectInCoach(5, apple));
         script.DisableAllObjects();
