@@ -130,6 +130,13 @@ def short_fmt_chunk(path):
     return damage
 
 
+def replace(path, content):
+    def damage(row):
+        with open(row.game_file(path), "wb") as f:
+            f.write(content)
+    return damage
+
+
 def wrong_type_in_scene(row):
     file = row.game_file("scenes/HomeScene.json")
     with open(file) as f:
@@ -189,6 +196,10 @@ ROWS = [
     ("scene missing", delete("scenes/HomeScene.json"), refuses(2, "scenes/HomeScene.json")),
     ("scene damaged", cut("scenes/Loading.json", 0.5), refuses(2, "scenes/Loading.json")),
     ("scene value of the wrong type", wrong_type_in_scene, refuses(2, "scenes/HomeScene.json", "sortingOrder")),
+    ("picture that is no PNG", replace("sprites/ui/button_play.png", b"<svg></svg>"), refuses(2, "button_play.png")),
+    ("sound that is no WAV", replace("audio/horn.wav", b"ID3\x04\x00 an mp3"), refuses(2, "audio/horn.wav")),
+    ("build settings missing", delete("settings/build.json"), refuses(2, "settings/build.json")),
+    ("build settings damaged", cut("settings/build.json", 0.5), refuses(2, "settings/build.json")),
     ("font missing", delete("fonts/Andika-Regular.ttf"), refuses(2, "fonts/Andika-Regular.ttf")),
     ("font cut short", cut("fonts/Andika-Bold.ttf", 0.3), refuses(2, "fonts/Andika-Bold.ttf")),
     ("option: --seed not a number", options("--seed", "many"), refuses(2, "--seed")),
