@@ -13,12 +13,12 @@ public static class DisplayCheck
     private static readonly TimeSpan AnswerTime = TimeSpan.FromSeconds(3);
 
     /// <summary>Why no window can be opened, in one line; null when a window can be tried.</summary>
-    public static string? Problem() => Problem(Environment.GetEnvironmentVariable, XServerAnswers);
+    public static string? Problem()
+        => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? Problem(Environment.GetEnvironmentVariable, XServerAnswers) : null;
 
-    /// <summary>The same, with the environment and the X server's answer given (for tests).</summary>
+    /// <summary>The same on an X11 system, with the environment and the X server's answer given (for tests).</summary>
     public static string? Problem(Func<string, string?> environment, Func<string, bool> serverAnswers)
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         var driver = environment("SDL_VIDEODRIVER");
         if (!string.IsNullOrEmpty(driver) && driver != "x11") return null;
         var display = environment("DISPLAY");
