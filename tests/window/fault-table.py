@@ -15,6 +15,7 @@ the display numbers to use. Stops only the processes it started.
 import argparse
 import glob
 import os
+import re
 import shutil
 import subprocess
 import sys
@@ -174,8 +175,9 @@ def no_display_server(row):
 PLAYS, PLAYS_QUIETLY = "plays", "plays quietly"
 
 
-def refuses(code, *named):
-    return ("refuses", code, named)
+def refuses(code, *named, noise=None):
+    """One clear line; `noise` matches lines a system library prints on its own before it (kept, not judged)."""
+    return ("refuses", code, named, noise)
 
 
 ROWS = [
@@ -213,6 +215,7 @@ ROWS = [
     ("no sound device (no sound backend at all)", environment(ALSOFT_DRIVERS="none-here"), PLAYS_QUIETLY),
     ("no display", environment(DISPLAY=None, WAYLAND_DISPLAY=None), refuses(1, "DISPLAY is not set")),
     ("a display with no server", no_display_server, refuses(1, "does not answer")),
+    ("no OpenGL driver", environment(LIBGL_DRIVERS_PATH="/nonexistent"), refuses(1, "no OpenGL window", noise=r"libGL error: ")),
 ]
 
 
@@ -232,8 +235,8 @@ def check(name, expected, code, out, err, log):
         if expected == PLAYS_QUIETLY and (out or err):
             return "the console was not quiet: " + text
         return None
-    _, want_code, named = expected
-    lines = [line for line in err.splitlines() if line.strip()]
+    _, want_code, named, noise = expected
+    lines = [line for line in err.splitlines() if line.strip() and not (noise and re.match(noise, line))]
     if code != want_code:
         return f"exit {code}, not {want_code}: " + text
     if out:
