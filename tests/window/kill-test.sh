@@ -4,15 +4,15 @@
 #   tests/window/kill-test.sh [ROUNDS]
 #
 # Under Xvfb, round after round (default 12, within a time budget) with the same data folder: start the
-# game, wait for the home scene in its automation snapshot, click the music button a random number of
-# times in quick succession (each click rewrites settings.json), and kill -9 the program at a random
-# moment: before, during or just after the clicks. After every kill, settings.json must exist and be a
+# game, wait for the home scene in its automation snapshot, hold the music button down a random number of
+# times in a row (each hold of 1.6 s switches the music and rewrites settings.json as the ring fills), and
+# kill -9 the program at a random moment: before, during or just after the holds. After every kill, settings.json must exist and be a
 # JSON object of integers, "music" must be 0 or 1, and the saved coach designs ("1" to "4", seeded
 # before the first round as 4, 5, 6, 7) must be untouched. A decoy temporary file planted beside the
 # settings (as a save cut short leaves one) must never be taken for them and is cleared away when the
 # game starts, and no settings file may have been set aside as damaged.
-# The first round clicks once and lets the save finish, so the music choice must change at least once
-# over the whole test: the clicks do arrive.
+# The first round holds once and lets the save finish, so the music choice must change at least once
+# over the whole test: the presses do arrive.
 #
 # Needs Xvfb, xdotool and python3; installs nothing. Stops only the processes it started.
 # LEARNINGTRAIN_PROGRAM=path uses an already built program instead of building one.
@@ -168,24 +168,24 @@ for round in $(seq 1 "$ROUNDS"); do
     [[ -n "$WINDOW_ID" ]] || fail "round $round: no window named Learning Train"
     read -r X Y <<< "$MIDDLE"
 
-    # Let the buttons settle, then a burst of clicks; the game reads the mouse once a frame, so the
-    # button stays down for a few frames each time.
+    # Let the buttons settle, then a few holds: the music button acts on a press held 1.5 s, while the
+    # button is still down.
     sleep 0.3
-    CLICKS=$(( RANDOM % 9 ))
-    # The first round clicks once and waits for the save, so the music choice surely changes once.
+    CLICKS=$(( RANDOM % 3 ))
+    # The first round holds once and waits for the save, so the music choice surely changes once.
     (( round == 1 )) && CLICKS=1
     (
         xdotool mousemove --window "$WINDOW_ID" "$X" "$Y"
         for _ in $(seq 1 "$CLICKS"); do
-            xdotool mousedown 1; sleep 0.06
-            xdotool mouseup 1; sleep 0.06
+            xdotool mousedown 1; sleep 1.6
+            xdotool mouseup 1; sleep 0.1
         done
     ) > /dev/null 2>&1 &
     CLICKS_PID=$!
-    # The kill comes at any moment from the start of the burst to 0.4 s after its end (a click takes 0.12 s).
-    BURST_TENTHS=$(( (CLICKS * 12 + 9) / 10 + 4 ))
+    # The kill comes at any moment from the start of the holds to 0.4 s after their end (a hold takes 1.7 s).
+    BURST_TENTHS=$(( CLICKS * 17 + 4 ))
     WAIT="$(random_seconds "$BURST_TENTHS")"
-    (( round == 1 )) && WAIT=1.0
+    (( round == 1 )) && WAIT=2.4
     sleep "$WAIT"
     kill -0 "$GAME_PID" 2>/dev/null || fail "round $round: the game stopped on its own"
     kill -9 "$GAME_PID"
@@ -195,10 +195,10 @@ for round in $(seq 1 "$ROUNDS"); do
     CLICKS_PID=""
     xdotool mouseup 1 > /dev/null 2>&1 || true
 
-    music="$(check_settings)" || fail "round $round ($CLICKS clicks, killed after ${WAIT} s): $music"
+    music="$(check_settings)" || fail "round $round ($CLICKS holds, killed after ${WAIT} s): $music"
     MUSIC_SEEN+=("$music")
     leftovers=$(find "$DATA" -maxdepth 1 -name '.settings.json.*.tmp' | wc -l)
-    say "round $round: clicks $CLICKS, killed after ${WAIT} s; music $music, coach designs intact, $leftovers leftover temporary files"
+    say "round $round: holds $CLICKS, killed after ${WAIT} s; music $music, coach designs intact, $leftovers leftover temporary files"
     done_rounds=$round
 done
 
@@ -207,7 +207,7 @@ changes=0
 for (( i = 1; i < ${#MUSIC_SEEN[@]}; i++ )); do
     [[ "${MUSIC_SEEN[$i]}" != "${MUSIC_SEEN[$((i - 1))]}" ]] && changes=$((changes + 1))
 done
-(( changes > 0 )) || fail "the music choice never changed in $done_rounds rounds: the clicks did not reach the game"
+(( changes > 0 )) || fail "the music choice never changed in $done_rounds rounds: the presses did not reach the game"
 [[ ! -e "$DECOY" ]] || fail "the temporary file of a cut-short save was never cleared away"
 PASSED=1
 say "passed: $done_rounds rounds, the music choice changed $changes times, the coach designs survived every kill"

@@ -24,6 +24,7 @@ public sealed class SoundDevice : IAudioDevice, IDisposable
     public static IAudioDevice Open(IAssetSource assets, bool mute, Action<string> log)
     {
         if (mute) return new SilentAudioDevice();
+        SoundLibraryMessages.Quiet();
         try
         {
             SoundEffect.Initialize();

@@ -20,6 +20,7 @@ public sealed class AudioSource : Component
         public IVoice? Device;
         public bool IsMain;
         public float Scale = 1f;
+        public SoundKind Kind;
     }
 
     private readonly List<Voice> _voices = new();
@@ -47,10 +48,11 @@ public sealed class AudioSource : Component
         }
     }
 
-    private float LoudnessOf(Voice v) => volume * v.Scale * _gain;
+    private float LoudnessOf(Voice v) => volume * v.Scale * _gain * Runtime.Audio.VolumeOf(v.Kind);
 
     public override void Awake()
     {
+        Runtime.Audio.VolumesChanged += ApplyVolumes;
         if (playOnAwake && clip != null) Play();
     }
 
@@ -104,12 +106,22 @@ public sealed class AudioSource : Component
         foreach (var v in _voices.ToList()) StopVoice(v);
     }
 
-    public override void OnDestroy() => Stop();
+    public override void OnDestroy()
+    {
+        Runtime.Audio.VolumesChanged -= ApplyVolumes;
+        Stop();
+    }
+
+    /// <summary>The grown-ups changed a volume: sounds already playing follow at once.</summary>
+    private void ApplyVolumes()
+    {
+        foreach (var v in _voices) v.Device?.SetVolume(LoudnessOf(v));
+    }
 
     private void StartVoice(AudioClip c, bool isLooping, bool isMain, float scale = 1f)
     {
         Prune();
-        var voice = new Voice { Clip = c, Loop = isLooping, StartedAt = Runtime.Time.Now, IsMain = isMain, Scale = scale };
+        var voice = new Voice { Clip = c, Loop = isLooping, StartedAt = Runtime.Time.Now, IsMain = isMain, Scale = scale, Kind = Runtime.Audio.KindOf(c) };
         voice.Device = Runtime.Host.Audio.Play(c, isLooping, LoudnessOf(voice));
         _voices.Add(voice);
         Runtime.Audio.NotePlayed(this, c);
@@ -129,12 +141,41 @@ public sealed class AudioSource : Component
     }
 }
 
-/// <summary>Engine-wide sound bookkeeping: who played what and when (the headless host records it).</summary>
+/// <summary>What a clip is, for the volume it plays at.</summary>
+public enum SoundKind
+{
+    Effect,
+    Music,
+    Voice,
+}
+
+/// <summary>
+/// Engine-wide sound bookkeeping: who played what and when (the headless host records it), and the
+/// volume of each kind of sound, which every source applies to what it plays.
+/// </summary>
 public sealed class AudioSystem
 {
     private readonly GameRuntime _runtime;
+    private readonly float[] _volumes = [1f, 1f, 1f];
 
     internal AudioSystem(GameRuntime runtime) => _runtime = runtime;
+
+    /// <summary>Tells music, voices and effects apart; the game sets it, by default everything is an effect.</summary>
+    public Func<AudioClip, SoundKind> KindOf { get; set; } = _ => SoundKind.Effect;
+
+    /// <summary>Raised when a volume changes, so that sounds already playing follow.</summary>
+    public event Action? VolumesChanged;
+
+    /// <summary>The volume of a kind of sound, 0 (silent) to 1 (as recorded).</summary>
+    public float VolumeOf(SoundKind kind) => _volumes[(int)kind];
+
+    public void SetVolume(SoundKind kind, float volume)
+    {
+        volume = Math.Clamp(volume, 0f, 1f);
+        if (_volumes[(int)kind] == volume) return;
+        _volumes[(int)kind] = volume;
+        VolumesChanged?.Invoke();
+    }
 
     /// <summary>Raised for every clip started on any source.</summary>
     public event Action<AudioSource, AudioClip>? ClipPlayed;

@@ -44,6 +44,12 @@ public sealed class SceneLoader
 
         /// <summary>Sprite names the scene file mentions anywhere (for preloading their textures).</summary>
         public HashSet<string> MentionedNames { get; } = new(StringComparer.Ordinal);
+
+        /// <summary>
+        /// The names given to the components that draw (sprite renderers, images, sliders, particles):
+        /// the pictures the scene shows as it opens, as against those its scripts may pick later.
+        /// </summary>
+        public HashSet<string> DrawnNames { get; } = new(StringComparer.Ordinal);
     }
 
     internal sealed class ObjectEntry
@@ -129,6 +135,7 @@ public sealed class SceneLoader
                             throw new SceneLoadException(file, place, "every component needs a \"type\"");
                         entry.Components.Add((t.GetString()!, c.Clone()));
                         CollectNames(c, scene.MentionedNames);
+                        if (_types.Find(t.GetString()!) is { } type && DrawList.Draws(type)) CollectNames(c, scene.DrawnNames);
                     }
                     break;
                 case "children":

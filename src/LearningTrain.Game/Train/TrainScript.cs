@@ -131,15 +131,16 @@ public sealed class TrainScript : Component
         }
     }
 
-    /// <summary>Saves each coach's design: the digit its design's name ends in, minus one.</summary>
+    /// <summary>Saves each coach's design: the digit its design's name ends in, minus one; all coaches in one save.</summary>
     public void SaveTrainConfig()
     {
+        var designs = new Dictionary<string, int>();
         for (int k = 1; k <= trainObjectCoaches.Length; k++)
         {
             var name = CoachRenderer(k - 1).sprite!.Name;
-            int index = (int)char.GetNumericValue(name[^1]) - 1;
-            Runtime.Settings.SetInt(k.ToString(CultureInfo.InvariantCulture), index);
+            designs[k.ToString(CultureInfo.InvariantCulture)] = (int)char.GetNumericValue(name[^1]) - 1;
         }
+        Runtime.Settings.SetInts(designs);
     }
 
     public void RemoveCoaches()

@@ -196,10 +196,18 @@ public abstract class SceneSolver
         var target = Pick(Candidates(includeHidden: false));
         var at = target != null ? PointOn(target, jitter: true) : Anywhere();
         if (!MayPressAt(at)) return;
+        HoldAt(at, 0.3 + Whims!.NextDouble() * 1.7);
+    }
+
+    /// <summary>A press kept still at one point for this much game time, then let go.</summary>
+    protected void HoldAt(Vector2 at, double seconds)
+    {
         PressAt(at);
-        Dawdle(0.3 + Whims!.NextDouble() * 1.7);
+        Dawdle(seconds);
         Release();
     }
+
+    protected void Hold(string objectName, double seconds) => HoldAt(Host.PointOf(objectName), seconds);
 
     /// <summary>A piece (or anything) picked up, carried to a random place, perhaps held there, and let go.</summary>
     protected void DragSomething()

@@ -2,9 +2,11 @@ using System.Numerics;
 
 namespace LearningTrain.Headless.Autoplay.Games;
 
-/// <summary>The home scene: a few taps about (away from the quit and store buttons), the music switched off and on again, then play.</summary>
+/// <summary>The home scene: a few taps about (away from the quit and store buttons), the music switched off and on again with a grown-up's hold, then play.</summary>
 public sealed class HomeSolver : SceneSolver
 {
+    private const double MusicHold = 1.6;
+
     public HomeSolver(HeadlessHost host, Random? whims) : base(host, whims) { }
 
     /// <summary>Nothing of the menu: its buttons lead out of the game.</summary>
@@ -15,9 +17,9 @@ public sealed class HomeSolver : SceneSolver
         Fidget(4);
         if (Whims != null && Whims.Next(3) == 0)
         {
-            Tap("music_button");
+            Hold("music_button", MusicHold);
             Dawdle(Whims.NextDouble());
-            Tap("music_button");
+            Hold("music_button", MusicHold);
         }
         Tap("play_button");
     }

@@ -2,7 +2,9 @@ using System.Numerics;
 using LearningTrain.Engine.Physics;
 using LearningTrain.Engine.Rendering;
 using LearningTrain.Game.App;
+using LearningTrain.Engine.Settings;
 using LearningTrain.Game.Games.Pattern;
+using LearningTrain.Game.GrownUps;
 using LearningTrain.Game.Train;
 using LearningTrain.Headless;
 using Xunit;
@@ -76,6 +78,29 @@ public class PatternTests
         double[] expected = [0.2, 0.4, 0.6, 0.8, 1.0, 1.2, 1.5, 1.7, 1.9];
         for (int i = 0; i < expected.Length; i++) Assert.InRange(pops[i].Time - start, expected[i] - 1e-6, expected[i] + Frame + 1e-6);
         Assert.All(Options, o => Assert.True(host.Get<SpriteRenderer>(o).visible));
+    }
+
+    [Fact]
+    public void For_the_younger_children_only_the_AB_and_ABB_kinds_come_in_order_twice_each_then_at_random()
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetInt(AgeGroup.Key, AgeGroup.Younger);
+        var host = GamePlay.AtHome(seed: 5, settings: settings);
+        var shown = Enumerable.Range(0, 40).Select(_ => Reload(host).ShownPattern).ToList();
+        Assert.Equal(["121212", "121212", "122122", "122122"], shown.Take(4));
+        Assert.Equal(["121212", "122122"], shown.Skip(4).Distinct().Order());
+    }
+
+    [Theory]
+    [InlineData(AgeGroup.Older)]
+    [InlineData(4)]           // a damaged value: the full game
+    public void The_older_children_and_a_damaged_age_get_every_kind_of_pattern(int age)
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetInt(AgeGroup.Key, age);
+        var host = GamePlay.AtHome(seed: 5, settings: settings);
+        var shown = Enumerable.Range(0, 60).Select(_ => Reload(host).ShownPattern).ToHashSet();
+        Assert.Equal(PatternStatics.patterns.Order(), shown.Order());
     }
 
     [Fact]

@@ -92,6 +92,23 @@ public class StartsWithLetterTests
     }
 
     [Fact]
+    public void Options_pressed_before_they_show_play_nothing_and_answer_nothing()
+    {
+        var host = GamePlay.In(SceneNames.StartsWithLetter);
+        var c = Controller(host);
+        for (int frame = 0; frame < 20; frame++)
+            foreach (var option in Options)
+                if (!host.Get<SpriteRenderer>(option).visible) host.Tap(option);
+        Assert.Equal(0, Count(host, "wrong_"));
+        Assert.Equal(0, Count(host, "correct_"));
+        Assert.False(c.Answered);
+
+        host.Run(1.7);
+        host.Tap(RightOption(host));
+        Assert.Equal(1, Count(host, "correct_"));
+    }
+
+    [Fact]
     public void Lower_case_picture_names_give_the_same_capital_letter_and_the_right_answer_still_counts()
     {
         var host = GamePlay.AtHome();

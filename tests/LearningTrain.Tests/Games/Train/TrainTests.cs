@@ -37,6 +37,7 @@ public class TrainTests
         for (int k = 1; k <= 4; k++) host.Get<SpriteRenderer>($"coach_{k}").sprite = shown[k - 1];
         Train(host).SaveTrainConfig();
         Assert.Equal([2, 0, 0, 8], new[] { "1", "2", "3", "4" }.Select(k => settings.GetInt(k, -1)));
+        Assert.Equal(["1", "2", "3", "4"], Assert.Single(settings.Saves).Keys.Order());   // one save: a kill never splits them
 
         settings.SetInt("4", 5);
         var again = GamePlay.AtHome(settings: settings);
@@ -137,7 +138,7 @@ public class TrainTests
         var host = GamePlay.AtHome();
         var script = Train(host);
         var apple = host.Runtime.Assets.Sprite("Apple");
-        var ball = host.Runtime.Assets.Sprite("Ball");
+        var ball = host.Runtime.Assets.Sprite("Balloon");
         script.EnableObjectInCoach(2, apple);
         host.Run(0.6);
         var rest = host.Find("coach_2_object").LocalScale;
@@ -145,7 +146,7 @@ public class TrainTests
         Assert.Equal(Vector3.Zero, host.Find("coach_2_object").LocalScale);
         host.Run(0.6);
         Assert.Equal(rest, host.Find("coach_2_object").LocalScale);
-        Assert.Equal("Ball", host.Get<SpriteRenderer>("coach_2_object").sprite!.Name);
+        Assert.Equal("Balloon", host.Get<SpriteRenderer>("coach_2_object").sprite!.Name);
         Assert.True(host.Get<SpriteRenderer>("coach_2_shadow").visible);
         Assert.Throws<ArgumentOutOfRangeException>(() => script.EnableObjectInCoach(5, apple));
         script.DisableAllObjects();

@@ -1,0 +1,57 @@
+using System.Runtime.InteropServices;
+
+namespace LearningTrain.Desktop.Diagnostics;
+
+/// <summary>
+/// Finds out, before the window is made, whether there is a screen to put it on. Without one the
+/// window library keeps running a loop nobody sees, so the program must say so and stop instead.
+/// Only X11 can be asked quickly and for sure; any other way of showing windows is trusted.
+/// </summary>
+public static class DisplayCheck
+{
+    /// <summary>How long an X server may take to answer before it counts as absent.</summary>
+    private static readonly TimeSpan AnswerTime = TimeSpan.FromSeconds(3);
+
+    /// <summary>Why no window can be opened, in one line; null when a window can be tried.</summary>
+    public static string? Problem() => Problem(Environment.GetEnvironmentVariable, XServerAnswers);
+
+    /// <summary>The same, with the environment and the X server's answer given (for tests).</summary>
+    public static string? Problem(Func<string, string?> environment, Func<string, bool> serverAnswers)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        var driver = environment("SDL_VIDEODRIVER");
+        if (!string.IsNullOrEmpty(driver) && driver != "x11") return null;
+        var display = environment("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            return string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")) || driver == "x11"
+                ? "there is no display to open the window on (DISPLAY is not set)"
+                : null;
+        return serverAnswers(display) ? null : $"the display {display} does not answer (no X server there), so the window cannot be opened";
+    }
+
+    /// <summary>Opens and closes a connection to the X server; true when it answers, or when X cannot be asked.</summary>
+    private static bool XServerAnswers(string display)
+    {
+        var ask = Task.Run(() =>
+        {
+            try
+            {
+                var connection = XOpenDisplay(display);
+                if (connection == IntPtr.Zero) return false;
+                XCloseDisplay(connection);
+                return true;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return true;
+            }
+        });
+        return ask.Wait(AnswerTime) && ask.Result;
+    }
+
+    [DllImport("libX11.so.6", CharSet = CharSet.Ansi)]
+    private static extern IntPtr XOpenDisplay(string display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
+}
