@@ -1,7 +1,6 @@
 using LearningTrain.Engine.Settings;
 using LearningTrain.Game.App;
 using LearningTrain.Game.Train;
-using Xunit;
 using LearningTrain.Headless;
 using Xunit;
 

@@ -26,7 +26,7 @@ public class NarratorTests
         var (host, narrator) = AtHome();
         var music = Music(host);
         float full = music.VolumeAt(host.Time);
-        string[] clips = ["praise_01", "number_male_3", "word_Apple"];
+        string[] clips = ["praise_01", "number_male_3", "letter_female_A"];
         foreach (var c in clips) narrator.Say(host.Runtime.Assets.Clip(c));
         host.RunUntil(() => !narrator.IsSpeaking, 5, "the three clips");
 
@@ -65,7 +65,7 @@ public class NarratorTests
     {
         var (host, narrator) = AtHome();
         narrator.SayInstruction(host.Runtime.Assets.Clip("instruct_make_your_train"));
-        narrator.Say(host.Runtime.Assets.Clip("word_Ball"));
+        narrator.Say(host.Runtime.Assets.Clip("number_female_2"));
         host.RunUntil(() => host.PlayedNames.Contains("instruct_make_your_train"), 1, "the instruction");
         host.Run(0.5);
         var empty = new System.Numerics.Vector2(0, 3);
@@ -74,12 +74,12 @@ public class NarratorTests
         host.TapAt(empty);
         var instruction = Sound(host, "instruct_make_your_train");
         Assert.True(instruction.StoppedAt < instruction.Started + instruction.Clip.Length, "the instruction is cut short");
-        host.RunUntil(() => host.PlayedNames.Contains("word_Ball"), 1, "the word after it");
+        host.RunUntil(() => host.PlayedNames.Contains("number_female_2"), 1, "the word after it");
 
-        narrator.Say(host.Runtime.Assets.Clip("word_Cat"));
+        narrator.Say(host.Runtime.Assets.Clip("number_female_3"));
         narrator.Hush();
         host.Run(2);
-        Assert.DoesNotContain("word_Cat", host.PlayedNames);
+        Assert.DoesNotContain("number_female_3", host.PlayedNames);
         Assert.False(narrator.IsSpeaking);
     }
 }
