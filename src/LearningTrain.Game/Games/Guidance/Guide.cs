@@ -113,6 +113,8 @@ public sealed class Guide
         }
         if (_hintPending)
         {
+            // A piece still flying back from the wrong answer: the hand waits until the move can be made.
+            if (_game.NextMove == null) return;
             _hintPending = false;
             ShowHint();
             return;
