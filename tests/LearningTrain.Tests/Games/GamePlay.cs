@@ -1,5 +1,6 @@
 using LearningTrain.Engine.Settings;
 using LearningTrain.Game.App;
+using LearningTrain.Game.Games.Guidance;
 using LearningTrain.Game.Train;
 using LearningTrain.Headless;
 using Xunit;
@@ -76,5 +77,31 @@ public static class GamePlay
         host.Runtime.Scenes.LoadScene(scene);
         host.Step();
         return host;
+    }
+
+    /// <summary>The scene's guided game (its controller on the main camera).</summary>
+    public static IGuidedGame Guided(HeadlessHost host) => host.Find("Main Camera").Components.OfType<IGuidedGame>().Single();
+
+    /// <summary>
+    /// Waits until the round takes an answer, then gives the right one through the pointer: the tap or the
+    /// drag the guide would show. A dragged piece is lifted straight onto its target in one frame, so it
+    /// touches nothing on the way (a design carried across painted coaches would paint the first one),
+    /// and held there a moment before it is let go.
+    /// </summary>
+    public static HintMove AnswerRight(HeadlessHost host, double timeout = 20)
+    {
+        var game = Guided(host);
+        host.RunUntil(() => game.NextMove != null, timeout, "a move that answers the round");
+        var move = game.NextMove!;
+        if (move.IsDrag)
+        {
+            host.DragOnto(move.Piece.Name, move.Target!.Name, seconds: host.FrameTime, release: false);
+            host.Run(0.05).Release();
+        }
+        else
+        {
+            host.Tap(move.Piece.Name);
+        }
+        return move;
     }
 }
