@@ -49,6 +49,9 @@ public sealed class PhysicsWorld
     private readonly Dictionary<SliderJoint, JointState> _joints = new();
     private readonly HashSet<(long, long)> _ignored = new();
     private HashSet<(long, long)> _touching = new();
+    // Kept from step to step, so a step allocates nothing: the next step's touching pairs, the pairs that began.
+    private HashSet<(long, long)> _touchingNext = new();
+    private readonly List<(BoxCollider A, BoxCollider B)> _began = new();
 
     internal PhysicsWorld(GameRuntime runtime)
     {
@@ -242,8 +245,10 @@ public sealed class PhysicsWorld
 
     private void ReportContacts()
     {
-        var now = new HashSet<(long, long)>();
-        var began = new List<(BoxCollider A, BoxCollider B)>();
+        var now = _touchingNext;
+        now.Clear();
+        var began = _began;
+        began.Clear();
         for (var contact = _world.ContactList.Next; contact != null && contact != _world.ContactList; contact = contact.Next)
         {
             if (!contact.IsTouching) continue;
@@ -252,6 +257,7 @@ public sealed class PhysicsWorld
             if (!now.Add(key)) continue;
             if (!_touching.Contains(key) && !_ignored.Contains(key)) began.Add((a, b));
         }
+        _touchingNext = _touching;
         _touching = now;
         foreach (var (a, b) in began)
         {
