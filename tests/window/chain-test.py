@@ -24,7 +24,8 @@ import sys
 import tempfile
 import time
 
-REPO = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
+import windowlib
+
 MINI_GAMES = {"MatchShadowLogicScene", "MakePairsLogicScene", "StartsWithLetterScene", "PatternLogicScene", "CountScene"}
 PATTERNS = ["121212", "112211", "111222", "122122", "112112", "121121"]
 SCENE_TIMEOUT = 60      # seconds of real time a scene may take to be solved and left
@@ -301,16 +302,11 @@ def main():
             print(f"chain test: FAILED: {tool} is not installed", file=sys.stderr)
             return 1
     work = tempfile.mkdtemp(prefix="learningtrain-chain-test.")
-    program = args.program
-    if not program:
-        say("building the game")
-        build = subprocess.run(["dotnet", "build", os.path.join(REPO, "src", "LearningTrain.Desktop"), "-c", "Release", "--nologo", "-v", "quiet"],
-                               capture_output=True, text=True)
-        if build.returncode != 0:
-            print(build.stdout[-3000:], file=sys.stderr)
-            print("chain test: FAILED: the game does not build", file=sys.stderr)
-            return 1
-        program = os.path.join(REPO, "src", "LearningTrain.Desktop", "bin", "Release", "net10.0", "LearningTrain")
+    try:
+        program = windowlib.program_path(args.program, say)
+    except windowlib.Failure as e:
+        print(f"chain test: FAILED: {e}", file=sys.stderr)
+        return 1
     game = None
     ok = False
     started = time.time()

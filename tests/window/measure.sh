@@ -72,6 +72,7 @@ if [[ "${READY_TO_RUN:-0}" == 1 ]]; then
     BUILD_KIND="dotnet publish -c Release with ReadyToRun"
     mkdir -p "$WORK/tree"
     cp -r "$REPO/src" "$REPO/bench" "$REPO/assets" "$REPO"/Directory.*.props "$WORK/tree/"
+    [[ -d "$REPO/packaging" ]] && cp -r "$REPO/packaging" "$WORK/tree/"   # the program's icon
     find "$WORK/tree" -type d \( -name bin -o -name obj \) -prune -exec rm -rf {} +
     publish_ready_to_run src/LearningTrain.Desktop "$WORK/game"
     publish_ready_to_run bench/LearningTrain.Baseline "$WORK/baseline"

@@ -24,8 +24,12 @@ public sealed class Narrator : Component
     /// <summary>The music's gain under a voice: 16 dB down, so it sits at least 12 dB below every voice.</summary>
     public const float MusicUnderVoice = 0.16f;
 
-    /// <summary>An effect's gain while a voice speaks or waits: 16 dB down, so the loudest effect stays 12 dB below the voice.</summary>
-    public const float EffectUnderVoice = 0.15f;
+    /// <summary>
+    /// An effect's gain while a voice speaks or waits: 24 dB down. The effects are about as loud as
+    /// the voices, and their loudest moments stand some 8 dB above their average, so this keeps every
+    /// moment of them at least 12 dB under the voice.
+    /// </summary>
+    public const float EffectUnderVoice = 0.06f;
 
     /// <summary>Seconds the music takes to go down; a waiting voice starts only once it is down.</summary>
     public const double DuckSeconds = 0.1;

@@ -1,14 +1,20 @@
 using LearningTrain.Engine.Settings;
 using LearningTrain.Game.App;
 using LearningTrain.Game.Train;
-using Xunit;
 using LearningTrain.Headless;
+using Xunit;
 
 namespace LearningTrain.Tests.Games;
 
 /// <summary>Starts the real game on the headless host, the way a child would find it.</summary>
 public static class GamePlay
 {
+    /// <summary>
+    /// How many frames to run before a move, so a test meets every way 1/60 s frames line up with
+    /// 1/50 s physics steps (one frame in six runs no step).
+    /// </summary>
+    public static TheoryData<int> FramePhases => new() { 0, 1, 2, 3, 4, 5 };
+
     /// <summary>A fresh process at its first scene, not yet run.</summary>
     public static HeadlessHost NewProcess(int seed = 1, ISettingsStore? settings = null)
         => new(new LearningTrainGame(), seed: seed, settings: settings);
