@@ -62,6 +62,18 @@ public static class GamePlay
     /// <summary>The only clip played whose name starts so.</summary>
     public static PlayedClip Single(HeadlessHost host, string prefix) => host.Played.Single(p => p.Clip.StartsWith(prefix, StringComparison.Ordinal));
 
+    /// <summary>How long a grown-up holds a held-press button: a little past what it asks for.</summary>
+    public const double GrownUpHold = 1.6;
+
+    /// <summary>From the home scene, as a grown-up: holds the gear, then answers the multiplication right.</summary>
+    public static HeadlessHost OpenGrownUpsPage(HeadlessHost host)
+    {
+        host.Hold("grown_ups_button", GrownUpHold);
+        int answer = host.Get<ParentalGate>("parental_gate").ExpectedAnswer;
+        host.Tap($"gate_key_{answer / 10}").Tap($"gate_key_{answer % 10}");
+        return host;
+    }
+
     /// <summary>
     /// Makes the next scenes find no train, as a scene without one would: the live train stays, but
     /// under a name nothing looks for.
