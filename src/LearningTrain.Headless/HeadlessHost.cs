@@ -9,6 +9,7 @@ using LearningTrain.Engine.Physics;
 using LearningTrain.Engine.Scenes;
 using LearningTrain.Engine.Settings;
 using LearningTrain.Engine.UI;
+using LearningTrain.Headless.Audio;
 
 namespace LearningTrain.Headless;
 
@@ -31,6 +32,7 @@ public sealed class HeadlessHost : IHost
     {
         Game = game;
         FrameTime = frameTime;
+        Sound = new RecordingAudioDevice(() => Runtime!.Time.Now);
         game.ResetProcessState();
         var folder = assetsFolder ?? Environment.GetEnvironmentVariable("LEARNINGTRAIN_ASSETS") ?? FolderAssetSource.FindAssetsFolder(AppContext.BaseDirectory)
             ?? throw new DirectoryNotFoundException("no assets folder found above " + AppContext.BaseDirectory);
@@ -67,12 +69,18 @@ public sealed class HeadlessHost : IHost
     public RuntimePlatform Platform { get; set; } = RuntimePlatform.Headless;
     public Vector2 ScreenSize { get; set; } = new(1920, 1080);
     public PointerState ReadPointer() => _pointer;
-    public IAudioDevice Audio { get; } = new SilentAudioDevice();
+    public IAudioDevice Audio => Sound;
+
+    /// <summary>Every sound played, with its loudness over game time.</summary>
+    public RecordingAudioDevice Sound { get; }
     public void Quit() => QuitCalled = true;
     public void OpenUrl(string url) => OpenedUrls.Add(url);
     public List<string> Captures { get; } = new();
     public void CaptureScreen(string path) => Captures.Add(path);
     public Task PreloadTexture(Texture texture) => PreloadOverride?.Invoke(texture) ?? Task.CompletedTask;
+
+    /// <summary>Raised after every stepped frame (a test may look at what the frame would draw).</summary>
+    public event Action? FrameDone;
 
     /// <summary>Lets a test decide when each texture of a background load is ready.</summary>
     public Func<Texture, Task>? PreloadOverride { get; set; }
@@ -93,6 +101,7 @@ public sealed class HeadlessHost : IHost
         {
             Runtime.Frame(FrameTime);
             ThrowFailures();
+            FrameDone?.Invoke();
         }
         return this;
     }
@@ -179,6 +188,9 @@ public sealed class HeadlessHost : IHost
     public HeadlessHost Tap(string objectName) => Press(objectName).Release();
 
     public HeadlessHost TapAt(Vector2 world) => PressAt(world).Release();
+
+    /// <summary>Presses an object, keeps the press for this much game time, and lets go.</summary>
+    public HeadlessHost Hold(string objectName, double seconds) => Press(objectName).Run(seconds).Release();
 
     /// <summary>Moves a held pointer to a world point over some game time, a frame at a time.</summary>
     public HeadlessHost MoveHeld(Vector2 to, double seconds = 0.2)

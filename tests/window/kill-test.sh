@@ -7,8 +7,9 @@
 # Under Xvfb, round after round (default 12, within a time budget) with the same data folder and with
 # every settings save slowed to take a second (LEARNINGTRAIN_SLOW_SAVES, a development switch), the game
 # is started and killed with kill -9. Rounds take turns:
-#  - music: on the home scene, click the music button a random number of times in quick succession
-#    (each click saves the music choice) and kill at a random moment before, during or just after them;
+#  - music: on the home scene, hold the music button down a random number of times in a row (each hold
+#    of 1.6 s switches the music as its ring fills, and saves the choice) and kill at a random moment
+#    before, during or just after the holds;
 #  - designs: in Make Your Train, drag a design onto each of the four coaches, a new one for every
 #    coach, take the new set from what the coaches then show, and kill when the game is inside the save
 #    that follows (its temporary file is there) or at a random moment after the last drop.
@@ -18,7 +19,7 @@
 # by a dead process leaves one) must never be taken for them and is cleared away when the game starts,
 # and no settings file may have been set aside as damaged.
 # The first round of each kind lets its save finish, so the music choice and the designs must each
-# change at least once over the whole test: the clicks and drags do arrive.
+# change at least once over the whole test: the presses and drags do arrive.
 #
 # Needs Xvfb, xdotool, xte (xautomation) and python3; installs nothing. Stops only the processes it started.
 # LEARNINGTRAIN_PROGRAM=path uses an already built program instead of building one.
@@ -44,7 +45,7 @@ DECOY="$DATA/.settings.json.999999.tmp"
 STATE="$WORK/state.json"
 XVFB_PID=""
 GAME_PID=""
-CLICKS_PID=""
+PRESSES_PID=""
 PASSED=0
 
 say() { echo "kill test: $*"; }
@@ -63,7 +64,7 @@ fail() {
 . "$(dirname "${BASH_SOURCE[0]}")/common.sh"
 
 cleanup() {
-    stop_pid "$CLICKS_PID"
+    stop_pid "$PRESSES_PID"
     stop_pid "$GAME_PID"
     stop_pid "$XVFB_PID"
     if [[ "$PASSED" == 1 && "${KEEP_KILL_TEST_FILES:-0}" != 1 ]]; then rm -rf "$WORK"; else say "files kept in $WORK"; fi
@@ -213,12 +214,12 @@ kill_game() {
     kill -0 "$GAME_PID" 2>/dev/null || fail "round $round: the game stopped on its own"
     kill -9 "$GAME_PID"
     wait "$GAME_PID" 2>/dev/null || true
-    stop_pid "$CLICKS_PID"
-    CLICKS_PID=""
+    stop_pid "$PRESSES_PID"
+    PRESSES_PID=""
     xte 'mouseup 1' > /dev/null 2>&1 || true
 }
 
-# ----- a music round: a burst of clicks on the home scene -----
+# ----- a music round: a few holds of the music button on the home scene -----
 music_round() {
     start_game
     local middle="" deadline=$((SECONDS + HOME_TIMEOUT))
@@ -232,28 +233,28 @@ music_round() {
     find_window
     read -r BX BY <<< "$middle"
 
-    # Let the buttons settle, then a burst of clicks; the game reads the mouse once a frame, so the
-    # button stays down for a few frames each time.
+    # Let the buttons settle, then a few holds: the music button acts on a press held 1.5 s, while the
+    # button is still down.
     sleep 0.3
-    local clicks=$(( RANDOM % 9 ))
-    # The first music round clicks once and waits for the slowed save, so the music choice surely changes once.
-    (( first_music )) && clicks=1
+    local holds=$(( RANDOM % 3 ))
+    # The first music round holds once and waits for the slowed save, so the music choice surely changes once.
+    (( first_music )) && holds=1
     (
         xdotool mousemove --window "$WINDOW_ID" "$BX" "$BY"
-        for _ in $(seq 1 "$clicks"); do
-            xdotool mousedown 1; sleep 0.06
-            xdotool mouseup 1; sleep 0.06
+        for _ in $(seq 1 "$holds"); do
+            xdotool mousedown 1; sleep 1.6
+            xdotool mouseup 1; sleep 0.1
         done
     ) > /dev/null 2>&1 &
-    CLICKS_PID=$!
-    # The kill comes at any moment from the start of the burst to 0.4 s after its end (a click takes 0.12 s).
+    PRESSES_PID=$!
+    # The kill comes at any moment from the start of the holds to 0.4 s after their end (a hold takes 1.7 s).
     local wait
-    wait="$(random_seconds $(( (clicks * 12 + 9) / 10 + 4 )))"
-    (( first_music )) && wait=2.5
+    wait="$(random_seconds $(( holds * 17 + 4 )))"
+    (( first_music )) && wait=3.4
     sleep "$wait"
     kill_game
     first_music=0
-    outcome="clicks $clicks, killed after ${wait} s"
+    outcome="holds $holds, killed after ${wait} s"
 }
 
 # ----- a designs round: four coaches dressed in Make Your Train -----
@@ -364,7 +365,7 @@ changes() {
 }
 music_changes=$(changes MUSIC_SEEN)
 design_changes=$(changes DESIGNS_SEEN)
-(( music_changes > 0 )) || fail "the music choice never changed in $done_rounds rounds: the clicks did not reach the game"
+(( music_changes > 0 )) || fail "the music choice never changed in $done_rounds rounds: the presses did not reach the game"
 (( design_changes > 0 )) || fail "the coach designs never changed in $done_rounds rounds: the drags did not reach the game"
 (( inside_saves > 0 )) || fail "no kill landed inside a save in $done_rounds rounds"
 [[ ! -e "$DECOY" ]] || fail "the temporary file of a cut-short save was never cleared away"

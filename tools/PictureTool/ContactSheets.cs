@@ -96,7 +96,7 @@ public static class ContactSheets
         using var shadow = Load(sprites, "train/object_shadow");
         string[] coachNames = ["train/coach_white", "train/coach_design_2", "train/coach_design_3", "train/coach_design_5"];
         var coaches = coachNames.Select(n => Load(sprites, n)).ToList();
-        string[] riders = ["letters/Apple", "letters/Cat", "letters/Xylophone", "letters/Ball"];
+        string[] riders = ["letters/Apple", "letters/Cat", "letters/Engine", "letters/Bus"];
         var riderPics = riders.Select(n => Load(sprites, n)).ToList();
 
         const int w = 1920, h = 700;

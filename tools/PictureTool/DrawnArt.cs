@@ -112,6 +112,22 @@ public static class DrawnArt
 
     public static void Quilt(SKCanvas c)
     {
+        // The patchwork quilt hangs on a washing line by two pegs, with a scalloped hem: on its own a
+        // square quilt would give a plain box for a shadow.
+        using (var line = Build(p =>
+        {
+            p.MoveTo(-40, 40);
+            p.QuadTo(256, 90, 552, 40);
+        }))
+        {
+            StrokePath(c, line, EMidGrey, 10);
+        }
+
+        for (int i = 0; i < 5; i++)
+        {
+            Circle(c, 88 + i * 84, 464, 26, EDarkBlue);
+        }
+
         SKColor[] colours = [ERed, EYellow, EBlue, EGreen, EPink, EPurple, EOrange, ELightBlue];
         using var blanket = RoundRect(56, 56, 456, 456, 36);
         FillPath(c, blanket, EDarkBlue);
@@ -167,168 +183,12 @@ public static class DrawnArt
         };
         c.DrawRoundRect(new SKRect(68, 68, 444, 444), 26, 26, stitches);
         c.Restore();
-    }
 
-    public static void Quail(SKCanvas c)
-    {
-        // Legs first, so the body overlaps their tops.
-        Line(c, 240, 380, 226, 448, EOrange, 12);
-        Line(c, 300, 380, 314, 448, EOrange, 12);
-        Line(c, 226, 448, 196, 458, EOrange, 10);
-        Line(c, 226, 448, 246, 462, EOrange, 10);
-        Line(c, 314, 448, 290, 462, EOrange, 10);
-        Line(c, 314, 448, 344, 458, EOrange, 10);
-
-        // Tail, tipped up behind.
-        using (var tail = Polygon(new SKPoint(380, 250), new SKPoint(470, 190), new SKPoint(478, 232), new SKPoint(400, 320)))
+        foreach (float x in new[] { 120f, 392f })
         {
-            FillPath(c, tail, Hex("#8A4B38"));
+            using var peg = RoundRect(x - 14, 28, x + 14, 112, 10);
+            FillPath(c, peg, EGold);
         }
-
-        using var body = Oval(282, 300, 160, 112);
-        FillPath(c, body, EBrown);
-        using (var belly = Oval(250, 360, 130, 70))
-        {
-            FillClipped(c, body, belly, ETan);
-        }
-
-        // Scaly flecks on the belly.
-        c.Save();
-        c.ClipPath(body, SKClipOperation.Intersect, true);
-        for (int i = 0; i < 9; i++)
-        {
-            float x = 160 + (i % 5) * 44 + (i >= 5 ? 22 : 0);
-            float y = 338 + (i >= 5 ? 40 : 0);
-            using var fleck = Build(p =>
-            {
-                p.AddArc(new SKRect(x - 14, y - 10, x + 14, y + 14), 20, 140);
-            });
-            StrokePath(c, fleck, ECream, 7);
-        }
-
-        c.Restore();
-
-        // Wing.
-        using (var wing = Build(p =>
-        {
-            p.MoveTo(270, 250);
-            p.CubicTo(330, 220, 420, 240, 430, 300);
-            p.CubicTo(380, 330, 300, 330, 270, 250);
-            p.Close();
-        }))
-        {
-            FillPath(c, wing, Hex("#8A4B38"));
-            Line(c, 320, 268, 400, 290, ETan, 6);
-            Line(c, 310, 290, 380, 308, ETan, 6);
-        }
-
-        // Head and the curly plume that makes a quail a quail.
-        using (var plume = Build(p =>
-        {
-            p.MoveTo(172, 140);
-            p.CubicTo(160, 80, 140, 40, 96, 44);
-            p.CubicTo(70, 46, 66, 78, 90, 90);
-            p.CubicTo(112, 98, 132, 110, 148, 148);
-            p.Close();
-        }))
-        {
-            FillPath(c, plume, EDark);
-        }
-
-        Circle(c, 168, 212, 80, EBrown);
-        using (var face = Build(p =>
-        {
-            p.MoveTo(100, 200);
-            p.CubicTo(110, 250, 150, 290, 214, 282);
-            p.CubicTo(196, 250, 170, 226, 100, 200);
-            p.Close();
-        }))
-        {
-            using var headClip = CirclePath(168, 212, 80);
-            FillClipped(c, headClip, face, EDark);
-            c.Save();
-            c.ClipPath(headClip, SKClipOperation.Intersect, true);
-            using var rim = Build(p =>
-            {
-                p.MoveTo(96, 194);
-                p.CubicTo(160, 216, 196, 244, 220, 290);
-            });
-            StrokePath(c, rim, ESnow, 9);
-            c.Restore();
-        }
-
-        Circle(c, 160, 184, 17, EDark);
-        Circle(c, 154, 178, 6, SKColors.White);
-        using (var beak = Polygon(new SKPoint(96, 196), new SKPoint(62, 216), new SKPoint(100, 228)))
-        {
-            FillPath(c, beak, EDark);
-        }
-    }
-
-    public static void Ukulele(SKCanvas c)
-    {
-        c.Save();
-        c.RotateDegrees(32, 256, 256);
-
-        // Headstock with its four tuning pegs.
-        using (var head = RoundRect(218, -64, 294, 32, 20))
-        {
-            FillPath(c, head, EDarkBrown);
-        }
-
-        for (int i = 0; i < 2; i++)
-        {
-            float y = -36 + i * 40;
-            using (var left = RoundRect(192, y - 9, 222, y + 9, 8))
-            {
-                FillPath(c, left, EGrey);
-            }
-
-            using (var right = RoundRect(290, y - 9, 320, y + 9, 8))
-            {
-                FillPath(c, right, EGrey);
-            }
-        }
-
-        using var top = CirclePath(256, 252, 92);
-        using var bottom = CirclePath(256, 380, 118);
-        using var waist = RoundRect(186, 250, 326, 380, 10);
-        using var upper = top.Op(bottom, SKPathOp.Union) ?? throw new InvalidOperationException("ukulele body");
-        using var outer = upper.Op(waist, SKPathOp.Union) ?? throw new InvalidOperationException("ukulele body");
-
-        FillPath(c, outer, EBrown);
-        using (var inner = new SKPath(outer))
-        {
-            inner.Transform(SKMatrix.CreateScale(0.9f, 0.93f, 256, 320));
-            FillPath(c, inner, EGold);
-            using var sheen = Oval(216, 360, 40, 80);
-            FillClipped(c, inner, sheen, EYellow);
-        }
-
-        // Neck and fingerboard.
-        using (var neck = RoundRect(232, 10, 280, 250, 10))
-        {
-            FillPath(c, neck, EDarkBrown);
-        }
-
-        for (float y = 50; y < 240; y += 44)
-        {
-            Line(c, 234, y, 278, y, EMidGrey, 4, SKStrokeCap.Butt);
-        }
-
-        Circle(c, 256, 270, 38, EDarkBrown);
-        using (var bridge = RoundRect(214, 396, 298, 414, 8))
-        {
-            FillPath(c, bridge, EDarkBrown);
-        }
-
-        for (int i = 0; i < 4; i++)
-        {
-            float x = 241 + i * 10;
-            Line(c, x, -40, x, 404, ESnow, 3, SKStrokeCap.Butt);
-        }
-
-        c.Restore();
     }
 
     public static void Vase(SKCanvas c)
@@ -379,40 +239,6 @@ public static class DrawnArt
         {
             FillPath(c, mouth, Hex("#1C6399"));
         }
-    }
-
-    public static void Xylophone(SKCanvas c)
-    {
-        // The wooden frame: two rails that come closer towards the short bars.
-        using (var topRail = Polygon(new SKPoint(40, 150), new SKPoint(472, 200), new SKPoint(472, 226), new SKPoint(40, 180)))
-        {
-            FillPath(c, topRail, EBrown);
-        }
-
-        using (var bottomRail = Polygon(new SKPoint(40, 372), new SKPoint(472, 318), new SKPoint(472, 344), new SKPoint(40, 404)))
-        {
-            FillPath(c, bottomRail, EBrown);
-        }
-
-        SKColor[] bars = [ERed, EOrange, EYellow, EGreen, EBlue, EDarkBlue, EPurple];
-        for (int i = 0; i < bars.Length; i++)
-        {
-            float x = 60 + i * 58;
-            float t = i / (float)(bars.Length - 1);
-            float top = 165 + 45 * t - 52 + 16 * t;
-            float bottom = 388 - 58 * t + 52 - 16 * t;
-            using var bar = RoundRect(x, top, x + 46, bottom, 14);
-            FillPath(c, bar, bars[i]);
-            using var sheen = RoundRect(x + 8, top + 10, x + 18, bottom - 10, 5);
-            FillPath(c, sheen, WithAlpha(SKColors.White, 0.35f));
-            Circle(c, x + 23, 165 + 45 * t + 2, 7, EGrey);
-            Circle(c, x + 23, 388 - 58 * t - 2, 7, EGrey);
-        }
-
-        // A mallet resting in front.
-        Line(c, 150, 470, 440, 420, EBrown, 16);
-        Circle(c, 130, 474, 30, ERed);
-        Circle(c, 122, 466, 9, WithAlpha(SKColors.White, 0.5f));
     }
 
     public static void XmasStocking(SKCanvas c)
@@ -605,85 +431,148 @@ public static class DrawnArt
 
     public static void Zipper(SKCanvas c)
     {
-        // A jacket front with a half-open zip.
-        using var jacket = RoundRect(96, 40, 416, 472, 48);
-        FillPath(c, jacket, ERed);
-
-        using var opening = Build(p =>
+        // A zip on its own, half open: two blue tapes with meshed teeth below the slider and parted
+        // teeth above it, and a big pull tab, so its outline is a Y no other picture has.
+        const float pitch = 22;
+        using (var closed = RoundRect(196, 250, 316, 500, 18))
         {
-            p.MoveTo(196, 40);
-            p.LineTo(316, 40);
-            p.LineTo(262, 236);
-            p.LineTo(250, 236);
-            p.Close();
-        });
-        FillClipped(c, jacket, opening, EDarkBlue);
+            FillPath(c, closed, EDarkBlue);
+        }
 
-        // Teeth: meshed below the slider, parting above it.
-        const float pitch = 18;
-        for (float y = 250; y < 468; y += pitch)
+        for (int side = -1; side <= 1; side += 2)
         {
-            bool left = ((int)((y - 250) / pitch)) % 2 == 0;
-            using var tooth = left ? RoundRect(232, y, 262, y + 12, 4) : RoundRect(250, y, 280, y + 12, 4);
+            c.Save();
+            c.RotateDegrees(side * 16, 256, 250);
+            using (var tape = RoundRect(256 + side * 60 - 30, 10, 256 + side * 60 + 30, 262, 18))
+            {
+                FillPath(c, tape, EDarkBlue);
+            }
+
+            for (float y = 24; y < 240; y += pitch)
+            {
+                float x = side < 0 ? 256 + side * 60 + 14 : 256 + side * 60 - 44;
+                using var tooth = RoundRect(x, y + (side > 0 ? pitch / 2 : 0), x + 30, y + (side > 0 ? pitch / 2 : 0) + 12, 4);
+                FillPath(c, tooth, EYellow);
+            }
+
+            c.Restore();
+        }
+
+        for (float y = 272; y < 488; y += pitch / 2)
+        {
+            bool left = ((int)((y - 272) / (pitch / 2))) % 2 == 0;
+            using var tooth = left ? RoundRect(228, y, 262, y + 9, 4) : RoundRect(250, y, 284, y + 9, 4);
             FillPath(c, tooth, EYellow);
         }
 
-        for (float y = 52; y < 230; y += pitch)
-        {
-            float t = (236 - y) / 196f;
-            float lx = 250 - 54 * t, rx = 262 + 54 * t;
-            using var l = RoundRect(lx - 26, y, lx, y + 12, 4);
-            using var r = RoundRect(rx, y + pitch / 2, rx + 26, y + pitch / 2 + 12, 4);
-            FillPath(c, l, EYellow);
-            FillPath(c, r, EYellow);
-        }
-
-        // Slider and pull tab.
-        using (var slider = RoundRect(222, 220, 290, 264, 12))
+        // Slider and the pull tab hanging from it.
+        using (var slider = RoundRect(214, 226, 298, 286, 16))
         {
             FillPath(c, slider, EMidGrey);
         }
 
-        using var tab = RoundRect(234, 252, 278, 352, 20);
+        using var tab = RoundRect(320, 244, 372, 420, 26);
+        using (var link = RoundRect(280, 244, 340, 270, 12))
+        {
+            FillPath(c, link, EMidGrey);
+        }
+
         FillPath(c, tab, EGrey);
-        using (var hole = RoundRect(248, 316, 264, 338, 8))
+        using (var hole = RoundRect(336, 370, 356, 400, 10))
         {
-            FillPath(c, hole, EDarkRed);
-        }
-
-        // Pockets.
-        using (var pocketL = RoundRect(122, 360, 208, 372, 6))
-        {
-            FillPath(c, pocketL, EDarkRed);
-        }
-
-        using (var pocketR = RoundRect(304, 360, 390, 372, 6))
-        {
-            FillPath(c, pocketR, EDarkRed);
+            FillPath(c, hole, EDarkBlue);
         }
     }
 
-    public static void Zero(SKCanvas c)
+    public static void Zigzag(SKCanvas c)
     {
-        using var ring = Build(
-            p =>
-            {
-                p.AddOval(new SKRect(116, 36, 396, 476));
-                p.AddOval(new SKRect(196, 120, 316, 392));
-            },
-            SKPathFillType.EvenOdd);
-        // A darker copy just below gives it a chunky, toy-block feel.
-        using (var depth = new SKPath(ring))
+        // A chunky rainbow-coloured zigzag ribbon with rounded corners.
+        SKPoint[] corners = [new(40, 120), new(150, 392), new(256, 120), new(362, 392), new(472, 120)];
+        using var path = Build(p =>
         {
-            depth.Transform(SKMatrix.CreateTranslation(0, 16));
-            FillPath(c, depth, EDarkBlue);
+            p.MoveTo(corners[0]);
+            for (int i = 1; i < corners.Length; i++)
+            {
+                p.LineTo(corners[i]);
+            }
+        });
+        StrokePath(c, path, EOrange, 84);
+        StrokePath(c, path, EYellow, 40);
+    }
+
+    public static void Egg(SKCanvas c)
+    {
+        // A brown egg standing in a red egg cup: the cup's foot and waist give the egg an outline
+        // that no round fruit has.
+        using (var egg = Oval(256, 196, 118, 160))
+        {
+            FillPath(c, egg, ECream);
+            using var shade = Oval(300, 230, 100, 150);
+            FillClipped(c, egg, shade, Hex("#F5D29A"));
+            using var sheen = Oval(212, 120, 26, 44);
+            FillPath(c, sheen, WithAlpha(SKColors.White, 0.7f));
         }
 
-        FillPath(c, ring, EBlue);
-        using var sheen = Build(p =>
+        using var cup = Build(p =>
         {
-            p.AddArc(new SKRect(144, 66, 368, 446), 200, 60);
+            p.MoveTo(118, 268);
+            p.CubicTo(118, 360, 170, 392, 226, 398);
+            p.LineTo(226, 430);
+            p.CubicTo(170, 436, 140, 452, 140, 476);
+            p.LineTo(372, 476);
+            p.CubicTo(372, 452, 342, 436, 286, 430);
+            p.LineTo(286, 398);
+            p.CubicTo(342, 392, 394, 360, 394, 268);
+            p.Close();
         });
-        StrokePath(c, sheen, WithAlpha(SKColors.White, 0.5f), 18);
+        FillPath(c, cup, ERed);
+        using var rim = RoundRect(108, 256, 404, 288, 16);
+        FillPath(c, rim, EDarkRed);
+        Circle(c, 200, 336, 16, ESnow);
+        Circle(c, 256, 350, 16, ESnow);
+        Circle(c, 312, 336, 16, ESnow);
+    }
+
+    public static void UpArrow(SKCanvas c)
+    {
+        // A fat green arrow pointing up, with a little cloud behind its shaft for "up in the sky".
+        using (var cloud = Build(p =>
+        {
+            p.AddOval(new SKRect(60, 330, 220, 450));
+            p.AddOval(new SKRect(150, 290, 330, 450));
+            p.AddOval(new SKRect(280, 340, 452, 460));
+            p.AddRect(new SKRect(120, 400, 400, 460));
+        }))
+        {
+            FillPath(c, cloud, ELightBlue);
+        }
+
+        using var arrow = Polygon(new(256, 30), new(440, 230), new(326, 230), new(326, 480), new(186, 480), new(186, 230), new(72, 230));
+        using var round = new SKPaint { IsAntialias = true, Color = EGreen, Style = SKPaintStyle.StrokeAndFill, StrokeWidth = 30, StrokeJoin = SKStrokeJoin.Round };
+        c.DrawPath(arrow, round);
+        using var light = Polygon(new(256, 80), new(380, 214), new(256, 214));
+        FillPath(c, light, ELightGreen);
+    }
+
+    public static void Necklace(SKCanvas c)
+    {
+        // A loop of round beads in bright colours with a heart hanging at the bottom.
+        SKColor[] beads = [ERed, EYellow, EBlue, EGreen, EPurple, EOrange];
+        using var cord = Build(p => p.AddArc(new SKRect(96, 20, 416, 400), 0, 360));
+        StrokePath(c, cord, EMidGrey, 8);
+        const int count = 22;
+        for (int i = 0; i < count; i++)
+        {
+            float a = (90 + 360f * i / count) * MathF.PI / 180f;
+            if (i == 0)
+            {
+                continue;
+            }
+
+            Circle(c, 256 + 160 * MathF.Cos(a), 210 + 190 * MathF.Sin(a), 24, beads[i % beads.Length]);
+        }
+
+        using var heart = Heart(256, 440, 62);
+        FillPath(c, heart, EPink);
     }
 }

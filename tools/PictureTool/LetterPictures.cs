@@ -59,6 +59,24 @@ public static class LetterPictures
 
     public static Source Load(LetterPicture entry, string svgDir)
     {
+        var source = LoadUpright(entry, svgDir);
+        if (!entry.Turned)
+        {
+            return source;
+        }
+
+        using (source)
+        {
+            using var recorder = new SKPictureRecorder();
+            var canvas = recorder.BeginRecording(source.Area);
+            canvas.RotateDegrees(180, source.Area.MidX, source.Area.MidY);
+            canvas.DrawPicture(source.Picture);
+            return new Source(recorder.EndRecording(), source.Area, null);
+        }
+    }
+
+    private static Source LoadUpright(LetterPicture entry, string svgDir)
+    {
         if (entry.Drawn is { } draw)
         {
             using var recorder = new SKPictureRecorder();

@@ -8,42 +8,47 @@ namespace PictureTool;
 /// <param name="Overlay">A second emoji drawn over the first, placed at <paramref name="OverlayAt"/> in the first one's 36-unit square.</param>
 public sealed record LetterPicture(char Letter, string Word, string? Emoji, Action<SKCanvas>? Drawn, string? Overlay = null, SKRect OverlayAt = default)
 {
+    /// <summary>Drawn turned half round (the "Upside down" picture).</summary>
+    public bool Turned { get; init; }
+
     public bool IsDrawn => Drawn is not null;
 }
 
 /// <summary>The words for every letter of the alphabet, in the order the game offers them.</summary>
 public static class LetterTable
 {
-    public const int MinimumPerLetter = 3;
+    public const int MinimumPerLetter = 4;
 
     public static IReadOnlyList<LetterPicture> All { get; } =
     [
-        E('A', "Apple", "1f34e"), E('A', "Ant", "1f41c"), E('A', "Airplane", "2708"), E('A', "Avocado", "1f951"),
-        E('B', "Ball", "26bd"), E('B', "Banana", "1f34c"), E('B', "Bear", "1f43b"), E('B', "Bus", "1f68c"),
+        E('A', "Apple", "1f34e"), E('A', "Ant", "1f41c"), E('A', "Ambulance", "1f691"), E('A', "Anchor", "2693"),
+        E('B', "Banana", "1f34c"), E('B', "Bus", "1f68c"), E('B', "Bee", "1f41d"), E('B', "Balloon", "1f388"),
         E('C', "Cat", "1f408"), E('C', "Car", "1f697"), E('C', "Cake", "1f382"), E('C', "Carrot", "1f955"),
-        E('D', "Dog", "1f415"), E('D', "Duck", "1f986"), E('D', "Drum", "1f941"), E('D', "Dolphin", "1f42c"),
-        E('E', "Elephant", "1f418"), E('E', "Egg", "1f95a"), E('E', "Eagle", "1f985"), E('E', "Ear", "1f442"),
+        E('D', "Dog", "1f415"), E('D', "Duck", "1f986"), E('D', "Dolphin", "1f42c"), E('D', "Dinosaur", "1f995"),
+        E('E', "Elephant", "1f418"), D('E', "Egg", DrawnArt.Egg), E('E', "Elf", "1f9dd"), E('E', "Engine", "1f682"),
         E('F', "Fish", "1f41f"), E('F', "Frog", "1f438"), E('F', "Flower", "1f33b"), E('F', "Fox", "1f98a"),
-        E('G', "Giraffe", "1f992"), E('G', "Grapes", "1f347"), E('G', "Guitar", "1f3b8"), E('G', "Gift", "1f381"),
+        E('G', "Goat", "1f410"), E('G', "Grapes", "1f347"), E('G', "Guitar", "1f3b8"), E('G', "Ghost", "1f47b"),
         E('H', "House", "1f3e0"), E('H', "Horse", "1f40e"), E('H', "Hat", "1f3a9"), E('H', "Heart", "2764"),
-        E('I', "Ice cream", "1f366"), D('I', "Igloo", DrawnArt.Igloo), E('I', "Ice skate", "26f8"), E('I', "Insect", "1fab2"),
-        E('J', "Jellyfish", "1fabc"), E('J', "Juice", "1f9c3"), E('J', "Jeans", "1f456"), E('J', "Jar", "1fad9"),
-        E('K', "Kite", "1fa81"), E('K', "Key", "1f511"), E('K', "Kangaroo", "1f998"), E('K', "Koala", "1f428"),
-        E('L', "Lion", "1f981"), E('L', "Lemon", "1f34b"), E('L', "Leaf", "1f341"), E('L', "Lollipop", "1f36d"),
+        D('I', "Igloo", DrawnArt.Igloo), E('I', "Insect", "1fab2"), E('I', "Iguana", "1f98e"), E('I', "Injection", "1f489"),
+        E('J', "Jellyfish", "1fabc"), E('J', "Juice", "1f9c3"), E('J', "Jeans", "1f456"), E('J', "Jigsaw", "1f9e9"),
+        E('K', "Kite", "1fa81"), E('K', "Key", "1f511"), E('K', "Kangaroo", "1f998"), new('K', "Koala", "1f428", null, "1f33f", new SKRect(-8, 18, 14, 40)),
+        E('L', "Lemon", "1f34b"), E('L', "Leaf", "1f341"), E('L', "Lollipop", "1f36d"), E('L', "Ladybug", "1f41e"),
         E('M', "Moon", "1f319"), E('M', "Monkey", "1f412"), E('M', "Mouse", "1f401"), E('M', "Mushroom", "1f344"),
-        E('N', "Nest", "1faba"), E('N', "Nose", "1f443"), E('N', "Nut", "1f330"), E('N', "Necktie", "1f454"),
-        E('O', "Octopus", "1f419"), E('O', "Orange", "1f34a"), E('O', "Owl", "1f989"), E('O', "Onion", "1f9c5"),
+        E('N', "Nest", "1faba"), E('N', "Nose", "1f443"), E('N', "Noodles", "1f35c"), D('N', "Necklace", DrawnArt.Necklace),
+        E('O', "Octopus", "1f419"), E('O', "Orange", "1f34a"), E('O', "Otter", "1f9a6"), E('O', "Olive", "1fad2"),
         E('P', "Pig", "1f416"), E('P', "Penguin", "1f427"), E('P', "Pizza", "1f355"), E('P', "Pear", "1f350"),
-        new('Q', "Queen", "1f478", null, "1f451", new SKRect(5.5f, -14, 30.5f, 10)), D('Q', "Quilt", DrawnArt.Quilt), D('Q', "Quail", DrawnArt.Quail),
+        new('Q', "Queen", "1f478", null, "1f451", new SKRect(5.5f, -14, 30.5f, 10)), new('Q', "Quiet", "1f92b", null, "1f507", new SKRect(24, 20, 42, 38)), D('Q', "Quilt", DrawnArt.Quilt),
+        new('Q', "Quack", "1f986", null, "1f4ac", new SKRect(22, -10, 40, 8)),
         E('R', "Rabbit", "1f407"), E('R', "Rainbow", "1f308"), E('R', "Rocket", "1f680"), E('R', "Robot", "1f916"),
         E('S', "Sun", "2600"), E('S', "Star", "2b50"), E('S', "Snake", "1f40d"), E('S', "Strawberry", "1f353"),
-        E('T', "Tiger", "1f405"), E('T', "Tomato", "1f345"), E('T', "Turtle", "1f422"), E('T', "Tree", "1f333"),
-        E('U', "Umbrella", "2602"), E('U', "Unicorn", "1f984"), D('U', "Ukulele", DrawnArt.Ukulele),
-        E('V', "Violin", "1f3bb"), E('V', "Volcano", "1f30b"), E('V', "Van", "1f690"), D('V', "Vase", DrawnArt.Vase),
-        E('W', "Watermelon", "1f349"), E('W', "Whale", "1f40b"), E('W', "Watch", "231a"), E('W', "Wolf", "1f43a"),
-        D('X', "Xylophone", DrawnArt.Xylophone), E('X', "Xmas tree", "1f384"), D('X', "Xmas stocking", DrawnArt.XmasStocking),
-        E('Y', "Yo-yo", "1fa80"), E('Y', "Yarn", "1f9f6"), E('Y', "Yacht", "26f5"), D('Y', "Yoghurt", DrawnArt.Yoghurt),
-        E('Z', "Zebra", "1f993"), D('Z', "Zucchini", DrawnArt.Zucchini), D('Z', "Zipper", DrawnArt.Zipper), D('Z', "Zero", DrawnArt.Zero),
+        E('T', "Tiger", "1f405"), E('T', "Tractor", "1f69c"), E('T', "Turtle", "1f422"), E('T', "Tree", "1f333"),
+        E('U', "Umbrella", "2602"), D('U', "Up", DrawnArt.UpArrow), E('U', "Underwear", "1fa72"), E('U', "Upside down", "1f9f8") with { Turned = true },
+        E('V', "Volcano", "1f30b"), D('V', "Vase", DrawnArt.Vase), E('V', "Violin", "1f3bb"), E('V', "Vest", "1f9ba"),
+        E('W', "Watermelon", "1f349"), E('W', "Whale", "1f40b"), E('W', "Watch", "231a"), E('W', "Worm", "1fab1"), E('W', "Web", "1f578"),
+        new('X', "X-ray", "1fa7b", null, "1f9b4", new SKRect(20, -8, 44, 16)), new('X', "X marks the spot", "1f5fa", null, "274c", new SKRect(12, 9, 26, 23)), E('X', "Xmas tree", "1f384"),
+        D('X', "Xmas stocking", DrawnArt.XmasStocking),
+        E('Y', "Yo-yo", "1fa80"), E('Y', "Yarn", "1f9f6"), D('Y', "Yoghurt", DrawnArt.Yoghurt), E('Y', "Yak", "1f9ac"),
+        E('Z', "Zebra", "1f993"), D('Z', "Zipper", DrawnArt.Zipper), D('Z', "Zigzag", DrawnArt.Zigzag), D('Z', "Zucchini", DrawnArt.Zucchini),
     ];
 
     private static LetterPicture E(char letter, string word, string emoji) => new(letter, word, emoji, null);

@@ -31,11 +31,21 @@ using var lettering = Lettering.Load(options.FontPath);
 var sprites = new SpriteWriter(Path.Combine(options.OutDir, "sprites"));
 
 LetterPictures.Make(sprites, options.SvgDir, LetterTable.All);
+var (shadowProblems, shadowReport) = ShadowCheck.Run(sprites, LetterTable.All);
+Console.Write(shadowReport);
+foreach (var p in shadowProblems)
+{
+    Console.Error.WriteLine("shadows: " + p);
+}
+
 TrainPictures.Make(sprites);
 Scenery.Make(sprites);
 Titles.Make(sprites, lettering);
 Boards.Make(sprites, lettering);
 UiPictures.Make(sprites, lettering);
+GrownUpsPictures.Make(sprites);
+NavigationPictures.Make(sprites);
+HintPictures.Make(sprites);
 
 string creditsDir = Path.Combine(options.OutDir, "credits");
 Directory.CreateDirectory(creditsDir);
@@ -47,7 +57,7 @@ if (options.SheetDir is { } sheetDir)
 }
 
 Console.WriteLine($"{sprites.Written.Count} pictures, {sprites.TotalBytes / 1024} KiB in {sprites.Root}");
-return 0;
+return shadowProblems.Count == 0 ? 0 : 1;
 
 static string EmojiVersion(string svgDir)
 {

@@ -107,10 +107,8 @@ public sealed class TrainScript : Component
         else particles?.Stop();
     }
 
-    public void BlowHorn()
-    {
-        if (trainHornClip != null) hornAudioSource?.PlayOneShot(trainHornClip);
-    }
+    /// <summary>The horn, as an effect of the narrator: below the voice while one speaks.</summary>
+    public void BlowHorn() => Narrator.PlayEffectThrough(GetComponent<Narrator>(), hornAudioSource, trainHornClip);
 
     /// <summary>The motor speed the train was last given (positive drives left).</summary>
     public float MotorSpeed => jointMotor.motorSpeed;

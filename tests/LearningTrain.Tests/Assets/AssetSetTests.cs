@@ -27,19 +27,21 @@ public class AssetSetTests
     }
 
     [Fact]
-    public void Every_letter_has_at_least_three_pictures_whose_words_start_with_it_and_a_spoken_word_each()
+    public void Every_letter_has_at_least_four_pictures_whose_words_start_with_it_and_a_spoken_word_each()
     {
         var letters = JsonSerializer.Deserialize<Dictionary<string, string[]>>(File.ReadAllText(Path.Combine(Folder, "sprites/letters/letters.json")))!;
         Assert.Equal(Enumerable.Range('A', 26).Select(c => ((char)c).ToString()), letters.Keys);
         foreach (var (letter, words) in letters)
         {
-            Assert.True(words.Length >= 3, $"{letter} has only {words.Length} pictures");
+            Assert.True(words.Length >= 4, $"{letter} has only {words.Length} pictures");
             foreach (var word in words)
             {
                 Assert.StartsWith(letter, word.ToUpperInvariant());
                 var sprite = Catalog.Sprite(word);
                 Assert.True(sprite.Texture.Width >= 256 && sprite.Texture.Width == sprite.Texture.Height, $"{word} is {sprite.Texture.Width}x{sprite.Texture.Height}");
                 Assert.NotNull(Catalog.FindClip("word_" + word));
+                Assert.True(File.Exists(Path.Combine(Folder, "sprites/letters", word + ".png")), $"no picture file for {word}");
+                Assert.True(File.Exists(Path.Combine(Folder, "audio", "word_" + word + ".wav")), $"no word clip file for {word}");
             }
         }
         Assert.Equal(letters.Values.Sum(w => w.Length), letters.Values.SelectMany(w => w).Distinct().Count());

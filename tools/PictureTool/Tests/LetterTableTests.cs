@@ -10,13 +10,13 @@ public class LetterTableTests
     {
     }
 
-    /// <summary>Three good words for every letter, the base every broken case below starts from.</summary>
+    /// <summary>Four good words for every letter, the base every broken case below starts from.</summary>
     private static List<LetterPicture> FullTable()
     {
         var table = new List<LetterPicture>();
         for (char l = 'A'; l <= 'Z'; l++)
         {
-            foreach (string tail in new[] { "ab", "cd", "ef" })
+            foreach (string tail in new[] { "ab", "cd", "ef", "gh" })
             {
                 table.Add(new LetterPicture(l, l + tail, "1f600", null));
             }
@@ -39,7 +39,7 @@ public class LetterTableTests
 
     public static TheoryData<string, Func<List<LetterPicture>, List<LetterPicture>>> BrokenTables => new()
     {
-        { "Q has 2 pictures", t => t.Where(p => p.Word != "Qab").ToList() },
+        { "Q has 3 pictures", t => t.Where(p => p.Word != "Qab").ToList() },
         { "does not start with capital B", t => [.. t, new('B', "Apple", "1f34e", null)] },
         { "does not start with capital C", t => [.. t, new('C', "cat", "1f408", null)] },
         { "appears twice", t => [.. t, new('A', "AAB", "1f600", null)] },

@@ -60,8 +60,12 @@ MAX_SLOW=0.7
 
 # What the voice is given to say for a picture word that it would misread.
 declare -A WORD_SAY=(
-  [Xmas tree]="Christmas tree"
-  [Xmas stocking]="Christmas stocking"
+  # X: said plainly as the letter's name, "ex", as an early-years teacher says them.
+  [X-ray]="ex ray"
+  [X marks the spot]="ex marks the spot"
+  [Xmas tree]="ex mass tree"
+  [Xmas stocking]="ex mass stocking"
+  [Yoghurt]="yogurt" # the US lexicon has no British spelling
 )
 
 # Speak text $3 with voice $1 (female|male) in style $4 (phrase, single,

@@ -1,20 +1,21 @@
 using System.Collections;
 using System.Numerics;
 using LearningTrain.Engine.Assets;
-using LearningTrain.Engine.Audio;
 using LearningTrain.Engine.Core;
 using LearningTrain.Engine.Physics;
 using LearningTrain.Engine.Rendering;
 using LearningTrain.Engine.Routines;
 using LearningTrain.Game.App;
+using LearningTrain.Game.Games.Guidance;
+using LearningTrain.Game.GrownUps;
 
 namespace LearningTrain.Game.Games.Count;
 
 /// <summary>
-/// Count: one to nine pictures appear, then four number boards. Each tapped picture says the next
-/// number in the male voice and greys out; the right number board slides to the middle and is spoken
+/// Count: one to nine pictures appear, then four number boards. Each tapped picture has the train say
+/// the next number in the male voice, one number after the other, and greys out; the right number board slides to the middle and is spoken
 /// in the female voice, the first picture goes into the coach, and the train praises. Two Count rounds
-/// in a row never show the same number.
+/// in a row never show the same number. A wrong number plays a wrong-answer sound as it shakes.
 /// </summary>
 public sealed class CountControllerScript : RoundCycleController
 {
@@ -30,7 +31,6 @@ public sealed class CountControllerScript : RoundCycleController
     public SceneObject[] countObjects_9 = [];
     public SceneObject[] optionBoardObjects = [];
     public SceneObject[] optionObjects = [];
-    public AudioSource? audioSource;
 
     /// <summary>[k] says k + 1; spoken as pictures are counted.</summary>
     public AudioClip[] numberClips_male = [];
@@ -48,6 +48,7 @@ public sealed class CountControllerScript : RoundCycleController
     private int objectCount;
     private readonly int lowerNo = 1;
     private readonly int upperNo = 9;
+    private const int YoungerUpperNo = 5;
     private static int prevObjectcount;
     private SceneObject[] currentObjects = [];
 
@@ -70,8 +71,8 @@ public sealed class CountControllerScript : RoundCycleController
         if (titleObject != null) Runtime.Tweens.ScaleFrom(titleObject, Vector3.Zero, 1);
         do
         {
-            objectCount = Runtime.Random.Range(lowerNo, upperNo + 1);
-            Runtime.Log.Write(objectCount + " : " + prevObjectcount);
+            objectCount = Runtime.Random.Range(lowerNo, (AgeGroup.IsYounger(Runtime.Settings) ? YoungerUpperNo : upperNo) + 1);
+            Runtime.Log.Trace(objectCount + " : " + prevObjectcount);
         }
         while (objectCount == prevObjectcount);
         prevObjectcount = objectCount;
@@ -101,6 +102,20 @@ public sealed class CountControllerScript : RoundCycleController
             yield return Wait.ForSeconds(0.2);
         }
         enableOptions = true;
+        RoundShown();
+    }
+
+    /// <summary>A tap on the next picture not yet counted; once all are counted, on the number that says how many.</summary>
+    public override HintMove? NextMove
+    {
+        get
+        {
+            if (!enableOptions) return null;
+            var next = currentObjects.FirstOrDefault(o => o.GetComponent<BoxCollider>() is { Enabled: true });
+            if (next != null) return HintMove.Press(next);
+            var right = optionObjects.FirstOrDefault(o => o.GetComponent<CountOptionScript>() is { } s && s.currentText == s.currentAnswer);
+            return right == null ? null : HintMove.Press(right);
+        }
     }
 
     private SceneObject[] GroupOf(int n) => n switch
@@ -164,8 +179,9 @@ public sealed class CountControllerScript : RoundCycleController
     /// <summary>Counts one tapped picture: the next number is spoken and the picture greys out for good.</summary>
     public void PlaySequenceNumber(SceneObject currentCountObj)
     {
-        if (countAudioIndex < numberClips_male.Length) audioSource?.PlayOneShot(numberClips_male[countAudioIndex]);
+        if (countAudioIndex < numberClips_male.Length) Say(numberClips_male[countAudioIndex]);
         countAudioIndex++;
+        Guide.RightMove();
         if (currentCountObj.GetComponent<SpriteRenderer>() is { } r)
             r.color = new Rgba(0.78431374f, 0.78431374f, 0.78431374f, 0.78431374f);
         if (currentCountObj.GetComponent<BoxCollider>() is { } box) box.Enabled = false;
@@ -187,7 +203,7 @@ public sealed class CountControllerScript : RoundCycleController
                 ShrinkAway(board);
             }
         }
-        audioSource?.PlayOneShot(numberClips_female[objectCount - 1]);
+        Say(numberClips_female[objectCount - 1]);
         if (currentObjects[0].GetComponent<SpriteRenderer>()?.sprite is { } picture) RewardInCoach(picture);
         yield return Wait.ForSeconds(1);
         PraiseChild();

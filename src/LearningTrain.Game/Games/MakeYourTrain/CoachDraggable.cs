@@ -17,7 +17,7 @@ public sealed class CoachDraggable : DragPiece<MakeYourTrainController>
             case "engine":
                 var own = GetComponent<BoxCollider>();
                 if (own != null) Runtime.Physics.IgnoreCollision(other, own);
-                Runtime.Log.Write("wheel collision ignored");
+                Runtime.Log.Trace("wheel collision ignored");
                 return;
             case "coach":
                 PaintCoach(other);

@@ -6,6 +6,7 @@ using LearningTrain.Engine.Settings;
 using LearningTrain.Game.App;
 using LearningTrain.Game.Train;
 using LearningTrain.Headless;
+using LearningTrain.Tests.Games.App;
 using Xunit;
 
 namespace LearningTrain.Tests.Games.Train;
@@ -66,6 +67,39 @@ public class TrainTests
         Assert.False(host.Get<AudioSource>(StaticValues.TRAIN).IsPlaying);
     }
 
+    /// <summary>Every scene with a train of its own (a copy that gives way to the live one), visited in turn.</summary>
+    private static void VisitScenesWithTrainCopies(HeadlessHost host)
+    {
+        foreach (var scene in new[] { SceneNames.MakeYourTrain, SceneNames.MatchShadow, SceneNames.Count, SceneNames.Home })
+        {
+            host.Runtime.Scenes.LoadScene(scene);
+            host.Step(3);
+        }
+    }
+
+    [Fact]
+    public void With_music_off_no_music_sounds_at_all_until_the_switch_turns_it_on()
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetInt(StaticValues.MUSIC_KEY, 0);
+        var host = GamePlay.AtHome(settings: settings);
+        VisitScenesWithTrainCopies(host);
+        Assert.DoesNotContain("music_loop", host.PlayedNames);
+
+        host.Run(0.5).Hold("music_button", GamePlay.GrownUpHold);
+        Assert.Equal(["music_loop"], host.PlayedNames.Where(n => n == "music_loop"));
+        Assert.True(host.Get<AudioSource>(StaticValues.TRAIN).IsPlaying);
+    }
+
+    [Fact]
+    public void With_music_on_the_music_starts_once_for_the_whole_run()
+    {
+        var host = GamePlay.AtHome();
+        VisitScenesWithTrainCopies(host);
+        Assert.Equal([StaticValues.TRAIN], host.Played.Where(p => p.Clip == "music_loop").Select(p => p.Source));
+        Assert.True(host.Get<AudioSource>(StaticValues.TRAIN).IsPlaying);
+    }
+
     [Fact]
     public void The_train_drives_in_from_the_right_and_re_enters_there_only_strictly_left_of_the_margin()
     {
@@ -110,18 +144,26 @@ public class TrainTests
     {
         var host = GamePlay.AtHome();
         var voice = host.Get<AudioScript>(StaticValues.TRAIN);
+        var narrator = host.Get<Narrator>(StaticValues.TRAIN);
         var extra = host.Runtime.Assets.Clip("horn");
         voice.appreciate = voice.appreciate.Append(extra).ToArray();
-        for (int i = 0; i < 300; i++) voice.PlayAppreciateSound();
+        for (int i = 0; i < 300; i++)
+        {
+            voice.PlayAppreciateSound();
+            host.RunUntil(() => !narrator.IsSpeaking, 3, "the praise to be said");
+        }
         Assert.DoesNotContain(host.Played, p => p.Source == "train_voice" && p.Clip == "horn");
         Assert.Equal(22, host.Played.Where(p => p.Source == "train_voice").Select(p => p.Clip).Distinct().Count());
 
         int before = host.Played.Count;
+        voice.PlayAppreciateSound();
+        voice.PlayEncourageSound();   // the voice is busy with the praise: no encouragement
+        host.RunUntil(() => !narrator.IsSpeaking, 3, "the praise to be said");
+        Assert.DoesNotContain(host.Played.Skip(before), p => p.Clip.StartsWith("encourage_"));
         voice.PlayEncourageSound();
-        Assert.Equal(before, host.Played.Count);
-        host.Run(10);
-        voice.PlayEncourageSound();
+        host.RunUntil(() => !narrator.IsSpeaking, 3, "the encouragement to be said");
         Assert.StartsWith("encourage_", host.Played[^1].Clip);
+        Assert.Equal("train_voice", host.Played[^1].Source);
     }
 
     [Fact]
@@ -130,7 +172,7 @@ public class TrainTests
         var host = GamePlay.AtHome();
         var script = Train(host);
         var apple = host.Runtime.Assets.Sprite("Apple");
-        var ball = host.Runtime.Assets.Sprite("Ball");
+        var ball = host.Runtime.Assets.Sprite("Balloon");
         script.EnableObjectInCoach(2, apple);
         host.Run(0.6);
         var rest = host.Find("coach_2_object").LocalScale;
@@ -138,7 +180,7 @@ public class TrainTests
         Assert.Equal(Vector3.Zero, host.Find("coach_2_object").LocalScale);
         host.Run(0.6);
         Assert.Equal(rest, host.Find("coach_2_object").LocalScale);
-        Assert.Equal("Ball", host.Get<SpriteRenderer>("coach_2_object").sprite!.Name);
+        Assert.Equal("Balloon", host.Get<SpriteRenderer>("coach_2_object").sprite!.Name);
         Assert.True(host.Get<SpriteRenderer>("coach_2_shadow").visible);
         Assert.Throws<ArgumentOutOfRangeException>(() => script.EnableObjectInCoach(5, apple));
         script.DisableAllObjects();
