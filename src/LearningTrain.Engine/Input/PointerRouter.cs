@@ -44,7 +44,7 @@ public sealed class PointerRouter
         }
     }
 
-    internal void ReadFromHost() => State = _runtime.Host.ReadPointer();
+    internal void ReadFromHost() => State = _runtime.Focus.Steer(_runtime.Host.ReadPointer());
 
     internal void DispatchEvents()
     {
