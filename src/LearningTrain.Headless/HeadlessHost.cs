@@ -79,6 +79,9 @@ public sealed class HeadlessHost : IHost
     public void CaptureScreen(string path) => Captures.Add(path);
     public Task PreloadTexture(Texture texture) => PreloadOverride?.Invoke(texture) ?? Task.CompletedTask;
 
+    /// <summary>Raised after every stepped frame (a test may look at what the frame would draw).</summary>
+    public event Action? FrameDone;
+
     /// <summary>Lets a test decide when each texture of a background load is ready.</summary>
     public Func<Texture, Task>? PreloadOverride { get; set; }
 
@@ -98,6 +101,7 @@ public sealed class HeadlessHost : IHost
         {
             Runtime.Frame(FrameTime);
             ThrowFailures();
+            FrameDone?.Invoke();
         }
         return this;
     }

@@ -72,6 +72,7 @@ if [[ "${READY_TO_RUN:-0}" == 1 ]]; then
     BUILD_KIND="dotnet publish -c Release with ReadyToRun"
     mkdir -p "$WORK/tree"
     cp -r "$REPO/src" "$REPO/bench" "$REPO/assets" "$REPO"/Directory.*.props "$WORK/tree/"
+    [[ -d "$REPO/packaging" ]] && cp -r "$REPO/packaging" "$WORK/tree/"   # the program's icon
     find "$WORK/tree" -type d \( -name bin -o -name obj \) -prune -exec rm -rf {} +
     publish_ready_to_run src/LearningTrain.Desktop "$WORK/game"
     publish_ready_to_run bench/LearningTrain.Baseline "$WORK/baseline"
@@ -152,7 +153,7 @@ first_frame() {
 }
 say "reading the first-frame times the programs report"
 FIRST_BASELINE=$(first_frame "$BASELINE" --empty)
-FIRST_GAME=$(first_frame "$GAME" "${GAME_ARGS[@]}" --exit-on-scene HomeScene)
+FIRST_GAME=$(first_frame "$GAME" "${GAME_ARGS[@]}" --verbose --exit-on-scene HomeScene)   # the report is a log line, on the console with --verbose
 
 # ----- frame cost -----
 # Runs the game on a scene with frame statistics for a while, then stops it politely (it prints the

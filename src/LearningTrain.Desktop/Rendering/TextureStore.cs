@@ -18,7 +18,15 @@ public sealed class TextureStore : IDisposable
     public const int SliceBytes = 1024 * 1024;
 
     /// <summary>Slices are uploaded in a frame until this much time has gone into them.</summary>
-    public static readonly TimeSpan UploadTimePerFrame = TimeSpan.FromMilliseconds(4);
+    public static readonly TimeSpan UploadTimePerFrame = TimeSpan.FromMilliseconds(8);
+
+    /// <summary>
+    /// Pictures decoded at the same time. Each decode briefly holds several times its picture's size, so
+    /// a scene's worth decoded all at once would raise the memory peak far more than it saves in time.
+    /// </summary>
+    public const int ParallelDecodes = 2;
+
+    private readonly SemaphoreSlim _decodeSlots = new(ParallelDecodes);
 
     private readonly PictureDecoder _decoder;
     private readonly Dictionary<EngineTexture, Entry> _entries = new();
@@ -60,10 +68,23 @@ public sealed class TextureStore : IDisposable
         lock (_entries)
         {
             if (_entries.TryGetValue(texture, out var known)) return known;
-            var entry = new Entry(texture, Task.Run(() => _decoder.Decode(texture)));
+            var entry = new Entry(texture, Task.Run(() => DecodeInTurn(texture)));
             _entries[texture] = entry;
             lock (_uploading) _uploading.Add(entry);
             return entry;
+        }
+    }
+
+    private async Task<DecodedPicture> DecodeInTurn(EngineTexture texture)
+    {
+        await _decodeSlots.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            return _decoder.Decode(texture);
+        }
+        finally
+        {
+            _decodeSlots.Release();
         }
     }
 
@@ -177,6 +198,7 @@ public sealed class TextureStore : IDisposable
         }
         foreach (var t in _silhouettes.Values) t.Dispose();
         _silhouettes.Clear();
+        _decodeSlots.Dispose();
     }
 
     private sealed class Entry(EngineTexture texture, Task<DecodedPicture> decoding)

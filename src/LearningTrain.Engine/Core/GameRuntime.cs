@@ -14,7 +14,8 @@ namespace LearningTrain.Engine.Core;
 
 /// <summary>
 /// The engine: the live scene objects and the frame loop. One frame runs, in order: pointer state,
-/// fixed physics steps (per-step calls, step, contacts), pointer events, per-frame calls, timed
+/// fixed physics steps (per-step calls, step, contacts; a frame that lets go of a press and has no
+/// step brings contacts up to date without one), pointer events, per-frame calls, timed
 /// routines, tweens, then the end of frame (a requested scene load, release of destroyed objects).
 /// Everything runs on the thread that calls <see cref="Frame"/>; work from other threads is queued
 /// with <see cref="Post"/> and drained at the start of the next frame.
@@ -264,12 +265,18 @@ public sealed class GameRuntime
         Pointer.ReadFromHost();
 
         Time.FixedAccumulator += dt;
+        bool stepped = false;
         while (Time.FixedAccumulator + 1e-9 >= GameClock.FixedStep)
         {
             Time.FixedAccumulator -= GameClock.FixedStep;
             ForEachLiveComponent(FixedUpdateStep);
             Physics.Step((float)GameClock.FixedStep);
+            stepped = true;
         }
+
+        // A release is judged where the pieces are drawn. In a frame without a physics step the last
+        // frame's drag moves have not reached the physics yet, so their contacts are found first.
+        if (!stepped && Pointer.ReleasesThisFrame) Physics.UpdateContacts();
 
         Pointer.DispatchEvents();
 

@@ -108,10 +108,16 @@ public sealed class TweenService
         return tween;
     }
 
+    private readonly List<Tween> _advancing = new();
+
     /// <summary>Advances every tween by the frame's time; a tween begun this frame starts moving next frame.</summary>
     internal void Advance(double dt)
     {
-        foreach (var tween in _running.Values.ToArray())
+        // A kept copy, not a new array: finishing tweens may start others, and a frame allocates nothing.
+        var advancing = _advancing;
+        advancing.Clear();
+        advancing.AddRange(_running.Values);
+        foreach (var tween in advancing)
         {
             if (tween.Target.IsDestroyed) { Forget(tween.Target); continue; }
             if (tween.StartFrame == _runtime.Time.Frame) continue;

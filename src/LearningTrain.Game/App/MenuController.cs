@@ -3,6 +3,7 @@ using LearningTrain.Engine.Audio;
 using LearningTrain.Engine.Core;
 using LearningTrain.Engine.Scenes;
 using LearningTrain.Engine.UI;
+using LearningTrain.Game.GrownUps;
 using LearningTrain.Game.Platform;
 using LearningTrain.Game.Train;
 
@@ -147,6 +148,8 @@ public sealed class MenuController : Component
         if (QuitDialog == null || IsDestroyed) return;
         var gate = Runtime.Objects.Select(o => o.GetComponent<ParentalGate>()).FirstOrDefault(g => g is { IsOpen: true });
         if (gate != null) { gate.Close(); return; }
+        var page = Runtime.Objects.Select(o => o.GetComponent<GrownUpsPage>()).FirstOrDefault(p => p is { IsOpen: true });
+        if (page != null) { page.Close(); return; }
         QuitDialog.SetActive(!QuitDialog.ActiveSelf);
     }
 }

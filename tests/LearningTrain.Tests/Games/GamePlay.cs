@@ -3,14 +3,20 @@ using LearningTrain.Engine.Settings;
 using LearningTrain.Game.App;
 using LearningTrain.Game.Games.Guidance;
 using LearningTrain.Game.Train;
-using Xunit;
 using LearningTrain.Headless;
+using Xunit;
 
 namespace LearningTrain.Tests.Games;
 
 /// <summary>Starts the real game on the headless host, the way a child would find it.</summary>
 public static class GamePlay
 {
+    /// <summary>
+    /// How many frames to run before a move, so a test meets every way 1/60 s frames line up with
+    /// 1/50 s physics steps (one frame in six runs no step).
+    /// </summary>
+    public static TheoryData<int> FramePhases => new() { 0, 1, 2, 3, 4, 5 };
+
     /// <summary>A fresh process at its first scene, not yet run.</summary>
     public static HeadlessHost NewProcess(int seed = 1, ISettingsStore? settings = null)
         => new(new LearningTrainGame(), seed: seed, settings: settings);
@@ -56,6 +62,18 @@ public static class GamePlay
 
     /// <summary>The only clip played whose name starts so.</summary>
     public static PlayedClip Single(HeadlessHost host, string prefix) => host.Played.Single(p => p.Clip.StartsWith(prefix, StringComparison.Ordinal));
+
+    /// <summary>How long a grown-up holds a held-press button: a little past what it asks for.</summary>
+    public const double GrownUpHold = 1.6;
+
+    /// <summary>From the home scene, as a grown-up: holds the gear, then answers the multiplication right.</summary>
+    public static HeadlessHost OpenGrownUpsPage(HeadlessHost host)
+    {
+        host.Hold("grown_ups_button", GrownUpHold);
+        int answer = host.Get<ParentalGate>("parental_gate").ExpectedAnswer;
+        host.Tap($"gate_key_{answer / 10}").Tap($"gate_key_{answer % 10}");
+        return host;
+    }
 
     /// <summary>
     /// Makes the next scenes find no train, as a scene without one would: the live train stays, but

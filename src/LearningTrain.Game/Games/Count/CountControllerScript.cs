@@ -7,6 +7,7 @@ using LearningTrain.Engine.Rendering;
 using LearningTrain.Engine.Routines;
 using LearningTrain.Game.App;
 using LearningTrain.Game.Games.Guidance;
+using LearningTrain.Game.GrownUps;
 
 namespace LearningTrain.Game.Games.Count;
 
@@ -47,6 +48,7 @@ public sealed class CountControllerScript : RoundCycleController
     private int objectCount;
     private readonly int lowerNo = 1;
     private readonly int upperNo = 9;
+    private const int YoungerUpperNo = 5;
     private static int prevObjectcount;
     private SceneObject[] currentObjects = [];
 
@@ -69,7 +71,7 @@ public sealed class CountControllerScript : RoundCycleController
         if (titleObject != null) Runtime.Tweens.ScaleFrom(titleObject, Vector3.Zero, 1);
         do
         {
-            objectCount = Runtime.Random.Range(lowerNo, upperNo + 1);
+            objectCount = Runtime.Random.Range(lowerNo, (AgeGroup.IsYounger(Runtime.Settings) ? YoungerUpperNo : upperNo) + 1);
             Runtime.Log.Trace(objectCount + " : " + prevObjectcount);
         }
         while (objectCount == prevObjectcount);

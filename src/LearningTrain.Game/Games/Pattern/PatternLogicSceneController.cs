@@ -8,6 +8,7 @@ using LearningTrain.Engine.Routines;
 using LearningTrain.Game.App;
 using LearningTrain.Game.Content;
 using LearningTrain.Game.Games.Guidance;
+using LearningTrain.Game.GrownUps;
 
 namespace LearningTrain.Game.Games.Pattern;
 
@@ -68,9 +69,11 @@ public sealed class PatternLogicSceneController : RoundCycleController
         foreach (var option in optionObjects) Renderer(option).visible = false;
 
         int c = PatternStatics.patternPlayCount;
-        pattern = c < 12
-            ? PatternStatics.patterns[c / 2]
-            : PatternStatics.patterns[Runtime.Random.Range(0, PatternStatics.patternCount)];
+        bool younger = AgeGroup.IsYounger(Runtime.Settings);
+        var patterns = younger ? PatternStatics.youngerPatterns : PatternStatics.patterns;
+        int inOrder = younger ? 2 * patterns.Length : 12;
+        int drawn = younger ? patterns.Length : PatternStatics.patternCount;
+        pattern = c < inOrder ? patterns[c / 2] : patterns[Runtime.Random.Range(0, drawn)];
         for (int k = 0; k < patternStrings.Length; k++) patternStrings[k] = int.Parse(pattern[k].ToString());
         questionPos = c < 13 ? 5 : Runtime.Random.Range(0, 6);
         PatternStatics.patternPlayCount++;

@@ -2,8 +2,10 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using LearningTrain.Engine.Physics;
 using LearningTrain.Engine.Rendering;
+using LearningTrain.Engine.Settings;
 using LearningTrain.Game.App;
 using LearningTrain.Game.Games.Count;
+using LearningTrain.Game.GrownUps;
 using LearningTrain.Headless;
 using Xunit;
 
@@ -46,6 +48,19 @@ public class CountTests
     private static string Option(string board) => board.Replace("_board", "");
 
     private static int Clips(HeadlessHost host, string prefix, int from = 0) => host.Played.Skip(from).Count(p => p.Clip.StartsWith(prefix));
+
+    [Theory]
+    [InlineData(AgeGroup.Younger, 5)]
+    [InlineData(AgeGroup.Older, 9)]
+    [InlineData(-1, 9)]       // a damaged value: the full game
+    public void The_younger_children_count_at_most_five_pictures_the_older_up_to_nine(int age, int most)
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetInt(AgeGroup.Key, age);
+        var host = GamePlay.AtHome(seed: 3, settings: settings);
+        var counts = Enumerable.Range(0, 80).Select(_ => Reload(host).ObjectCount).ToHashSet();
+        Assert.Equal(Enumerable.Range(1, most), counts.Order());
+    }
 
     [Fact]
     public void A_count_never_repeats_the_one_before_and_every_draw_is_logged()

@@ -146,6 +146,20 @@ public class MakeYourTrainTests
     }
 
     [Theory]
+    [MemberData(nameof(GamePlay.FramePhases), MemberType = typeof(GamePlay))]
+    public void A_design_moved_onto_a_coach_in_the_last_frame_before_the_release_paints_it(int phase)
+    {
+        var host = Arrived();
+        host.Run(3);
+        host.Step(phase);
+        host.Press("design_5");
+        host.PointerTo(host.PointOf("coach_2")).Step();   // one quick swipe: the design is drawn on the coach
+        host.Release();
+        Assert.Equal("coach_design_5", host.Get<SpriteRenderer>("coach_2").sprite!.Name);
+        Assert.Equal(3, Controller(host).undesignedCoaches);
+    }
+
+    [Theory]
     [InlineData(-9.0f, false)]
     [InlineData(-4.2f, false)]
     [InlineData(-6.0f, true)]
