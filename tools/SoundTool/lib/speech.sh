@@ -58,7 +58,8 @@ declare -A LETTER_MALE=([D]="dee|1|-200" [E]="eee|0.8" [P]="pee|0.65|-200" [V]="
 
 NUMBER_SAY=("" one two three four five six seven eight nine)
 
-# How far the female voice is lowered for letters and numbers, in cents.
+# How far the female voice is lowered for letters, numbers and the picture
+# words, in cents.
 FEMALE_SINGLE_PITCH=${FEMALE_SINGLE_PITCH:--300}
 
 # Shortest a clip of a letter or number (single) or a picture word (word)
@@ -75,6 +76,8 @@ declare -A WORD_SAY=(
   [Xmas tree]="ex mass tree"
   [Xmas stocking]="ex mass stocking"
   [Yoghurt]="yogurt" # the US lexicon has no British spelling
+  # Words clearer at the voice's own pitch or a slower speed ("text|rate|pitch").
+  [Hat]="hat|0.8" [Insect]="insect|1|0" [Moon]="moon|1|0" [Pig]="pig|1|0"
 )
 
 # Speak text $3 with voice $1 (female|male) in style $4 (phrase, single,
@@ -106,10 +109,11 @@ speak() {
       text2wave -eval '(voice_cmu_us_slt_arctic_hts)' \
         -eval "(set! hts_engine_params (append hts_engine_params '((\"-r\" $rate))))" \
         -o "$raw" "$txt" >/dev/null 2>&1 || return 1
-      # A lone letter or number at the voice's own high pitch blurs into its
-      # neighbours (c, g and z all come out as one "ee"); a little lower,
-      # the vowel and the consonant before it stand apart.
-      [ "$style" = single ] && pitch=${pitch:-$FEMALE_SINGLE_PITCH}
+      # A lone letter, number or word at the voice's own high pitch blurs
+      # into its neighbours (c, g and z all come out as one "ee", egg as
+      # "ant"); a little lower, the vowel and the consonant before it stand
+      # apart.
+      [ "$style" = single ] || [ "$style" = word ] && pitch=${pitch:-$FEMALE_SINGLE_PITCH}
       ;;
     male)
       local stretch=1.05
@@ -161,6 +165,18 @@ speak() {
     lift_final_hiss "$out"
   fi
   level_speech "$out"
+  remove_dc "$out"
+}
+
+# A short clip can end up off centre (the compressor and the limiter treat
+# the two halves of a wave differently); shift clip $1 back so its mean is
+# zero.
+remove_dc() {
+  local dc tmp
+  dc=$(sox "$1" -n stats 2>&1 | awk '/^DC offset/ { print $3 }')
+  awk -v d="$dc" 'BEGIN { exit !(d > 0.001 || d < -0.001) }' || return 0
+  tmp="$WORK/$(basename "$1" .wav).dc.wav"
+  sx "$1" "$tmp" dcshift "$(awk -v d="$dc" 'BEGIN { printf "%.6f", -d }')" && mv -f "$tmp" "$1"
 }
 
 # The diphone voice can start with a drone before the first word ("one",
