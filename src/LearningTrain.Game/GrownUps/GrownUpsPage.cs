@@ -89,7 +89,8 @@ public sealed class GrownUpsPage : Component
         _credits?.SetActive(show);
         if (!show) return;
         _creditText = CreditsText.Lines(Runtime.Assets.Source, CreditLineLength);
-        TurnCreditPage(-_creditPage);
+        _creditPage = 0;
+        TurnCreditPage(0);
     }
 
     private void BuildMain(SceneObject main)
