@@ -25,13 +25,18 @@ public sealed class AudioSource : Component
 
     private readonly List<Voice> _voices = new();
 
-    /// <summary>The source's own clip, played by <see cref="Play"/> and on creation when <see cref="playOnAwake"/>.</summary>
+    /// <summary>
+    /// The source's own clip, played by <see cref="Play"/>, and with <see cref="playOnAwake"/> from the
+    /// moment its scene starts: a scene's copy of an object that removes itself at creation never
+    /// sounds, and a source paused at creation starts silent, paused at the beginning of its clip.
+    /// </summary>
     public AudioClip? clip;
     public bool loop;
     public bool playOnAwake;
     public float volume = 1f;
 
     private float _gain = 1f;
+    private bool _startsWithScene;
 
     /// <summary>
     /// A factor on <see cref="volume"/> for everything the source plays, now and later: set while a
@@ -53,22 +58,30 @@ public sealed class AudioSource : Component
     public override void Awake()
     {
         Runtime.Audio.VolumesChanged += ApplyVolumes;
-        if (playOnAwake && clip != null) Play();
+        _startsWithScene = playOnAwake && clip != null;
     }
 
-    /// <summary>True while any clip of this source is sounding (not paused, not finished).</summary>
+    public override void Start()
+    {
+        if (!_startsWithScene) return;
+        _startsWithScene = false;
+        Play();
+    }
+
+    /// <summary>True while any clip of this source is sounding (not paused, not finished), or is about to start with its scene.</summary>
     public bool IsPlaying
     {
         get
         {
             Prune();
-            return _voices.Exists(v => !v.Paused);
+            return _startsWithScene || _voices.Exists(v => !v.Paused);
         }
     }
 
     /// <summary>Plays the source's own clip from the start, replacing its previous play.</summary>
     public void Play()
     {
+        _startsWithScene = false;
         if (clip == null) return;
         foreach (var v in _voices.Where(v => v.IsMain).ToList()) StopVoice(v);
         StartVoice(clip, loop, isMain: true);
@@ -79,6 +92,12 @@ public sealed class AudioSource : Component
 
     public void Pause()
     {
+        if (_startsWithScene)
+        {
+            // Not started yet: keep the clip paused at its beginning, without a sound.
+            _startsWithScene = false;
+            _voices.Add(new Voice { Clip = clip!, Loop = loop, IsMain = true, Paused = true, Kind = Runtime.Audio.KindOf(clip!) });
+        }
         Prune();
         var now = Runtime.Time.Now;
         foreach (var v in _voices.Where(v => !v.Paused))
@@ -97,12 +116,14 @@ public sealed class AudioSource : Component
         {
             v.StartedAt = now;
             v.Paused = false;
-            v.Device?.Resume();
+            if (v.Device != null) v.Device.Resume();
+            else SoundVoice(v);   // paused before it ever sounded
         }
     }
 
     public void Stop()
     {
+        _startsWithScene = false;
         foreach (var v in _voices.ToList()) StopVoice(v);
     }
 
@@ -122,9 +143,14 @@ public sealed class AudioSource : Component
     {
         Prune();
         var voice = new Voice { Clip = c, Loop = isLooping, StartedAt = Runtime.Time.Now, IsMain = isMain, Scale = scale, Kind = Runtime.Audio.KindOf(c) };
-        voice.Device = Runtime.Host.Audio.Play(c, isLooping, LoudnessOf(voice));
         _voices.Add(voice);
-        Runtime.Audio.NotePlayed(this, c);
+        SoundVoice(voice);
+    }
+
+    private void SoundVoice(Voice voice)
+    {
+        voice.Device = Runtime.Host.Audio.Play(voice.Clip, voice.Loop, LoudnessOf(voice));
+        Runtime.Audio.NotePlayed(this, voice.Clip);
     }
 
     private void StopVoice(Voice v)

@@ -51,6 +51,9 @@ public sealed class PhysicsWorld
 
     /// <summary>Pairs touching after the last step, each with whether it touched as a trigger.</summary>
     private Dictionary<(long, long), bool> _touching = new();
+    // Kept from step to step, so a step allocates nothing: the next step's touching pairs, the pairs that began.
+    private Dictionary<(long, long), bool> _touchingNext = new();
+    private readonly List<(BoxCollider A, BoxCollider B)> _began = new();
 
     internal PhysicsWorld(GameRuntime runtime)
     {
@@ -256,8 +259,10 @@ public sealed class PhysicsWorld
 
     private void ReportContacts()
     {
-        var now = new Dictionary<(long, long), bool>();
-        var began = new List<(BoxCollider A, BoxCollider B)>();
+        var now = _touchingNext;
+        now.Clear();
+        var began = _began;
+        began.Clear();
         for (var contact = _world.ContactList.Next; contact != null && contact != _world.ContactList; contact = contact.Next)
         {
             if (!contact.IsTouching) continue;
@@ -269,6 +274,7 @@ public sealed class PhysicsWorld
             bool wasSame = _touching.TryGetValue(key, out var before) && before == trigger;
             if (!wasSame && !_ignored.Contains(key)) began.Add((a, b));
         }
+        _touchingNext = _touching;
         _touching = now;
         foreach (var (a, b) in began)
         {

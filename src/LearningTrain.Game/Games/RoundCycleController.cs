@@ -24,6 +24,7 @@ public abstract class RoundCycleController : Component, IGuidedGame
     public SceneObject? trainObject;
     public TrainScript? trainScript;
     private bool trainStopped;
+    private float lastTrainX = float.NaN;
     protected bool screenClear;
 
     /// <summary>The wrong-answer sounds, one drawn at random.</summary>
@@ -78,7 +79,7 @@ public abstract class RoundCycleController : Component, IGuidedGame
     {
         guide?.Update();
         if (trainObject == null || trainObject.IsDestroyed || trainScript == null) return;
-        if (StopWindow.Step(ref trainStopped, trainObject.Position.X)) trainScript.StopTrainMotion();
+        if (StopWindow.Step(ref trainStopped, ref lastTrainX, trainObject.Position.X)) trainScript.StopTrainMotion();
     }
 
     /// <summary>Starts the status check on this controller; answer routines call it as their last step.</summary>

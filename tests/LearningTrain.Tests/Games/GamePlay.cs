@@ -1,5 +1,6 @@
 using LearningTrain.Engine.Settings;
 using LearningTrain.Game.App;
+using LearningTrain.Game.Games.Guidance;
 using LearningTrain.Game.Train;
 using LearningTrain.Headless;
 using Xunit;
@@ -79,6 +80,21 @@ public static class GamePlay
     /// </summary>
     public static void HideTrain() => StaticValues.TRAIN = "no_train_here";
 
+    /// <summary>
+    /// Opens visit after visit of a scene until one is as the test needs (a random draw), starting from
+    /// <paramref name="first"/>; fails clearly after <paramref name="limit"/> visits instead of hanging.
+    /// </summary>
+    public static T VisitUntil<T>(T first, Func<T> nextVisit, Func<T, bool> wanted, string what, int limit = 200)
+    {
+        var visit = first;
+        for (int visits = 1; !wanted(visit); visits++)
+        {
+            if (visits >= limit) Assert.Fail($"none of {limit} visits had {what}");
+            visit = nextVisit();
+        }
+        return visit;
+    }
+
     /// <summary>From the home scene straight into a scene by name (as the --scene option does), with gameNo set first.</summary>
     public static HeadlessHost In(string scene, int gameNo = 1, int seed = 1, ISettingsStore? settings = null, bool withTrain = true)
     {
@@ -88,5 +104,31 @@ public static class GamePlay
         host.Runtime.Scenes.LoadScene(scene);
         host.Step();
         return host;
+    }
+
+    /// <summary>The scene's guided game (its controller on the main camera).</summary>
+    public static IGuidedGame Guided(HeadlessHost host) => host.Find("Main Camera").Components.OfType<IGuidedGame>().Single();
+
+    /// <summary>
+    /// Waits until the round takes an answer, then gives the right one through the pointer: the tap or the
+    /// drag the guide would show. A dragged piece is lifted straight onto its target in one frame, so it
+    /// touches nothing on the way (a design carried across painted coaches would paint the first one),
+    /// and held there a moment before it is let go.
+    /// </summary>
+    public static HintMove AnswerRight(HeadlessHost host, double timeout = 20)
+    {
+        var game = Guided(host);
+        host.RunUntil(() => game.NextMove != null, timeout, "a move that answers the round");
+        var move = game.NextMove!;
+        if (move.IsDrag)
+        {
+            host.DragOnto(move.Piece.Name, move.Target!.Name, seconds: host.FrameTime, release: false);
+            host.Run(0.05).Release();
+        }
+        else
+        {
+            host.Tap(move.Piece.Name);
+        }
+        return move;
     }
 }

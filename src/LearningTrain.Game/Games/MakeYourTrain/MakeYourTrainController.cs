@@ -35,6 +35,7 @@ public sealed class MakeYourTrainController : Component, IGuidedGame
     public SceneObject? trainObject;
     private TrainScript? trainScript;
     private bool trainStopped;
+    private float lastTrainX = float.NaN;
     private bool designsIn;
     private Guide? guide;
 
@@ -116,7 +117,7 @@ public sealed class MakeYourTrainController : Component, IGuidedGame
         guide?.Update();
         if (trainObject == null || trainObject.IsDestroyed || trainScript == null) return;
         if (trainStopped && designsIn && !guide!.IsRunning && undesignedCoaches > 0) guide.Begin();
-        if (!StopWindow.Step(ref trainStopped, trainObject.Position.X)) return;
+        if (!StopWindow.Step(ref trainStopped, ref lastTrainX, trainObject.Position.X)) return;
         trainScript.StopTrainMotion();
         trainScript.DisableAllObjects();   // last chain's pictures vanish
         trainScript.RemoveCoaches();       // all four coaches turn white

@@ -33,7 +33,7 @@ public class CountTests
     {
         var host = GamePlay.AtHome(seed);
         var c = Reload(host, gameNo);
-        while (c.ObjectCount != n) c = Reload(host, gameNo);
+        c = GamePlay.VisitUntil(c, () => Reload(host, gameNo), v => v.ObjectCount == n, $"{n} pictures");
         host.RunUntil(() => c.enableOptions, 3.5, "the boards");
         host.Run(0.5);   // the last board has finished growing in
         return host;
@@ -91,7 +91,7 @@ public class CountTests
     {
         var host = GamePlay.AtHome();
         var c = Reload(host);
-        while (c.ObjectCount < 3) c = Reload(host);
+        c = GamePlay.VisitUntil(c, () => Reload(host), v => v.ObjectCount >= 3, "three pictures or more");
         double start = host.Time;   // the round was set up as the scene was created
         int n = c.ObjectCount;
         var first = c.CurrentObjects[0];
@@ -141,7 +141,7 @@ public class CountTests
             if (round > 0)
             {
                 var c = Reload(host);
-                while (c.ObjectCount != n) c = Reload(host);
+                c = GamePlay.VisitUntil(c, () => Reload(host), v => v.ObjectCount == n, $"{n} pictures");
                 host.RunUntil(() => c.enableOptions, 3.5, "the boards");
             }
             var offered = OptionNumbers(host);

@@ -94,6 +94,24 @@ public class MatchShadowTests
     }
 
     [Fact]
+    public void Each_of_the_four_shadows_is_the_answer_about_as_often_as_the_others()
+    {
+        var visit = Begin(shown: false);
+        var host = visit.Host;
+        const int visits = 80;
+        var answers = visit.Shadows.ToDictionary(s => s, _ => 0);
+        for (int v = 0; v < visits; v++)
+        {
+            StaticValues.gameNo = 0;
+            host.Runtime.Scenes.LoadScene(SceneNames.MatchShadow);
+            host.Step().Run(1.3);
+            answers[visit.RightShadow]++;
+        }
+        // A fair draw gives each shadow about 20 of 80 (spread about 4).
+        Assert.All(answers.Values, n => Assert.InRange(n, 8, 32));
+    }
+
+    [Fact]
     public void Crossing_a_wrong_shadow_does_nothing_and_the_right_one_matches_at_once_while_still_held()
     {
         var visit = Begin(gameNo: 2);

@@ -128,9 +128,10 @@ public class PatternTests
     }
 
     [Fact]
-    public void The_answer_sits_in_the_asked_cell_and_the_third_option_is_never_picture_1_or_2()
+    public void The_answer_sits_in_the_asked_cell_and_the_third_option_is_picture_3_or_4_never_1_or_2()
     {
         var host = GamePlay.AtHome(seed: 3);
+        int fourthOffered = 0;
         for (int v = 0; v < 40; v++)
         {
             PatternStatics.patternPlayCount = 13 + v;
@@ -141,10 +142,12 @@ public class PatternTests
             Assert.Contains(pictures[0], shown);
             Assert.Contains(pictures[1], shown);
             Assert.Single(shown, s => s == pictures[2] || s == pictures[3]);
+            if (shown.Contains(pictures[3])) fourthOffered++;
             Assert.Equal(pictures[c.ShownPattern[c.questionPos] - '1'].Name, c.answerSpriteName);
             Assert.Single(shown, s => s.Name == c.answerSpriteName);
             Assert.Equal("question_mark", SpriteOf(host, Cells[c.questionPos]));
         }
+        Assert.InRange(fourthOffered, 8, 32);   // picture 3 or 4, about half each
     }
 
     [Fact]

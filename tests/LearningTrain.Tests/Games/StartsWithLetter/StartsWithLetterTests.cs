@@ -31,7 +31,7 @@ public class StartsWithLetterTests
     {
         var host = GamePlay.In(SceneNames.StartsWithLetter, gameNo);
         var c = Controller(host);
-        while (c.FirstLetters[slot] != c.questionLetter) c = Reload(host, gameNo);
+        GamePlay.VisitUntil(c, () => Reload(host, gameNo), v => v.FirstLetters[slot] == v.questionLetter, $"the asked letter on option {slot + 1}");
         host.Run(1.7);   // the last option has finished growing in
         return host;
     }
@@ -189,6 +189,27 @@ public class StartsWithLetterTests
         double quiet = GamePlay.SoundsEndBefore(host, praise.Time);
         Assert.True(quiet >= GamePlay.Ends(host, chime) && quiet >= GamePlay.Ends(host, word));
         Assert.InRange(praise.Time, quiet - 1e-6, quiet + 2 * Frame + 1e-6);
+    }
+
+    [Fact]
+    public void Each_word_is_said_as_its_card_pops_in_then_the_letter_is_asked_and_a_tapped_card_says_its_word_again()
+    {
+        var host = AskingSlot(1);
+        var c = Controller(host);
+        var words = c.SelectedSprites.Select(p => "word_" + p!.Name).ToList();
+        host.RunUntil(() => host.PlayedNames.Contains($"letter_female_{c.questionLetter}"), 8, "the asked letter");
+        var voice = host.Played.Where(p => p.Source == "train_voice").Select(p => p.Clip).ToList();
+        Assert.Equal([.. words, "instruct_starts_with_letter", $"letter_female_{c.questionLetter}"], voice);
+
+        host.Run(3);
+        int before = host.Played.Count;
+        string wrong = Options.First(o => o != RightOption(host));
+        host.Tap(wrong);
+        host.Run(2);
+        host.Tap(RightOption(host));
+        host.Run(2);
+        var again = host.Played.Skip(before).Where(p => p.Clip.StartsWith("word_")).Select(p => p.Clip);
+        Assert.Equal([words[Array.IndexOf(Options, wrong)], words[1]], again);
     }
 
     [Theory]

@@ -6,6 +6,7 @@ using LearningTrain.Engine.Settings;
 using LearningTrain.Game.App;
 using LearningTrain.Game.Train;
 using LearningTrain.Headless;
+using LearningTrain.Tests.Games.App;
 using Xunit;
 
 namespace LearningTrain.Tests.Games.Train;
@@ -64,6 +65,39 @@ public class TrainTests
         var host = GamePlay.AtHome(settings: settings);
         Assert.Contains("music paused", host.Log);
         Assert.False(host.Get<AudioSource>(StaticValues.TRAIN).IsPlaying);
+    }
+
+    /// <summary>Every scene with a train of its own (a copy that gives way to the live one), visited in turn.</summary>
+    private static void VisitScenesWithTrainCopies(HeadlessHost host)
+    {
+        foreach (var scene in new[] { SceneNames.MakeYourTrain, SceneNames.MatchShadow, SceneNames.Count, SceneNames.Home })
+        {
+            host.Runtime.Scenes.LoadScene(scene);
+            host.Step(3);
+        }
+    }
+
+    [Fact]
+    public void With_music_off_no_music_sounds_at_all_until_the_switch_turns_it_on()
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetInt(StaticValues.MUSIC_KEY, 0);
+        var host = GamePlay.AtHome(settings: settings);
+        VisitScenesWithTrainCopies(host);
+        Assert.DoesNotContain("music_loop", host.PlayedNames);
+
+        host.Run(0.5).Hold("music_button", GamePlay.GrownUpHold);
+        Assert.Equal(["music_loop"], host.PlayedNames.Where(n => n == "music_loop"));
+        Assert.True(host.Get<AudioSource>(StaticValues.TRAIN).IsPlaying);
+    }
+
+    [Fact]
+    public void With_music_on_the_music_starts_once_for_the_whole_run()
+    {
+        var host = GamePlay.AtHome();
+        VisitScenesWithTrainCopies(host);
+        Assert.Equal([StaticValues.TRAIN], host.Played.Where(p => p.Clip == "music_loop").Select(p => p.Source));
+        Assert.True(host.Get<AudioSource>(StaticValues.TRAIN).IsPlaying);
     }
 
     [Fact]
