@@ -26,22 +26,18 @@ public readonly record struct WindowPlacement(int Width, int Height, bool FullSc
         return new WindowPlacement(width, height, settings.GetInt(FullScreenKey, 0) == 1);
     }
 
-    /// <summary>
-    /// Writes the values that changed, in one save so a kill never keeps a new width with an old height;
-    /// nothing when none changed, so a plain run leaves the file alone.
-    /// </summary>
+    /// <summary>Writes the values that changed, together in one save; a plain run leaves the file alone.</summary>
     public void Save(ISettingsStore settings)
     {
         var changed = new Dictionary<string, int>();
-        AddIfChanged(settings, changed, WidthKey, Width, DefaultWidth);
-        AddIfChanged(settings, changed, HeightKey, Height, DefaultHeight);
-        AddIfChanged(settings, changed, FullScreenKey, FullScreen ? 1 : 0, 0);
+        void Note(string key, int value, int defaultValue)
+        {
+            if (settings.GetInt(key, defaultValue) != value) changed[key] = value;
+        }
+        Note(WidthKey, Width, DefaultWidth);
+        Note(HeightKey, Height, DefaultHeight);
+        Note(FullScreenKey, FullScreen ? 1 : 0, 0);
         if (changed.Count > 0) settings.SetInts(changed);
-    }
-
-    private static void AddIfChanged(ISettingsStore settings, Dictionary<string, int> changed, string key, int value, int defaultValue)
-    {
-        if (settings.GetInt(key, defaultValue) != value) changed[key] = value;
     }
 
     /// <summary>The largest size of the given shape that fits the screen (at least the smallest window).</summary>
