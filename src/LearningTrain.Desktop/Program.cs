@@ -50,6 +50,7 @@ static int Run(DesktopOptions options, Task<AssetCatalog>? catalog, Task<GameFon
             Console.Error.WriteLine("Learning Train: " + noDisplay);
             return 1;
         }
+        DisplayCheck.CatchXErrors();
         host = new DesktopHost(new LearningTrainGame(), assets, readyFonts, options, log, () => StaticValues.gameNo);
         host.Run();
     }
@@ -74,6 +75,7 @@ static int Run(DesktopOptions options, Task<AssetCatalog>? catalog, Task<GameFon
     finally
     {
         host?.Dispose();
+        if (DisplayCheck.XErrors > 0) log.Write($"the X server refused {DisplayCheck.XErrors} requests of the window library");
     }
 
     if (host.FrameStats is { } frames) Console.Write(frames.Report());

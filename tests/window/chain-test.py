@@ -280,6 +280,18 @@ def play(game):
     say("back in Make Your Train: the chain is complete")
 
 
+def finish(ok, work, keep, report):
+    """After a window test: the program's last lines when it failed; its files removed unless kept."""
+    log = os.path.join(work, "program.log")
+    if not ok and os.path.exists(log):
+        print("---- last lines of the program's output", file=sys.stderr)
+        print("".join(open(log).readlines()[-20:]), file=sys.stderr)
+    if ok and not keep:
+        shutil.rmtree(work, ignore_errors=True)
+    else:
+        report(f"files kept in {work}")
+
+
 def main():
     parser = argparse.ArgumentParser(description=__doc__.splitlines()[0])
     parser.add_argument("--program", default=os.environ.get("LEARNINGTRAIN_PROGRAM"))
@@ -305,17 +317,10 @@ def main():
         say(f"passed in {time.time() - started:.0f} s")
     except (Failure, subprocess.CalledProcessError) as e:
         print(f"chain test: FAILED: {e}", file=sys.stderr)
-        log = os.path.join(work, "program.log")
-        if os.path.exists(log):
-            print("---- last lines of the program's output", file=sys.stderr)
-            print("".join(open(log).readlines()[-20:]), file=sys.stderr)
     finally:
         if game:
             game.stop()
-        if ok and not args.keep:
-            shutil.rmtree(work, ignore_errors=True)
-        else:
-            say(f"files kept in {work}")
+        finish(ok, work, args.keep, say)
     return 0 if ok else 1
 
 

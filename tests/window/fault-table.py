@@ -14,15 +14,15 @@ the display numbers to use. Stops only the processes it started.
 """
 import argparse
 import glob
-import json
 import os
+import re
 import shutil
 import subprocess
 import sys
 import tempfile
 import time
 
-from windowlib import Failure, VirtualScreen, free_display_number, need_tools, program_path, stop_process
+from windowlib import Failure, VirtualScreen, finish, free_display_number, need_tools, program_path, stop_process
 
 RUN_TIMEOUT = 60   # seconds a row may take before it counts as hung
 
@@ -131,6 +131,13 @@ def short_fmt_chunk(path):
     return damage
 
 
+def replace(path, content):
+    def damage(row):
+        with open(row.game_file(path), "wb") as f:
+            f.write(content)
+    return damage
+
+
 def wrong_type_in_scene(row):
     file = row.game_file("scenes/HomeScene.json")
     with open(file) as f:
@@ -168,8 +175,9 @@ def no_display_server(row):
 PLAYS, PLAYS_QUIETLY = "plays", "plays quietly"
 
 
-def refuses(code, *named):
-    return ("refuses", code, named)
+def refuses(code, *named, noise=None):
+    """One clear line; `noise` matches lines a system library prints on its own before it (kept, not judged)."""
+    return ("refuses", code, named, noise)
 
 
 ROWS = [
@@ -190,6 +198,10 @@ ROWS = [
     ("scene missing", delete("scenes/HomeScene.json"), refuses(2, "scenes/HomeScene.json")),
     ("scene damaged", cut("scenes/Loading.json", 0.5), refuses(2, "scenes/Loading.json")),
     ("scene value of the wrong type", wrong_type_in_scene, refuses(2, "scenes/HomeScene.json", "sortingOrder")),
+    ("picture that is no PNG", replace("sprites/ui/button_play.png", b"<svg></svg>"), refuses(2, "button_play.png")),
+    ("sound that is no WAV", replace("audio/horn.wav", b"ID3\x04\x00 an mp3"), refuses(2, "audio/horn.wav")),
+    ("build settings missing", delete("settings/build.json"), refuses(2, "settings/build.json")),
+    ("build settings damaged", cut("settings/build.json", 0.5), refuses(2, "settings/build.json")),
     ("font missing", delete("fonts/Andika-Regular.ttf"), refuses(2, "fonts/Andika-Regular.ttf")),
     ("font cut short", cut("fonts/Andika-Bold.ttf", 0.3), refuses(2, "fonts/Andika-Bold.ttf")),
     ("option: --seed not a number", options("--seed", "many"), refuses(2, "--seed")),
@@ -203,6 +215,7 @@ ROWS = [
     ("no sound device (no sound backend at all)", environment(ALSOFT_DRIVERS="none-here"), PLAYS_QUIETLY),
     ("no display", environment(DISPLAY=None, WAYLAND_DISPLAY=None), refuses(1, "DISPLAY is not set")),
     ("a display with no server", no_display_server, refuses(1, "does not answer")),
+    ("no OpenGL driver", environment(LIBGL_DRIVERS_PATH="/nonexistent"), refuses(1, "no OpenGL window", noise=r"libGL error: ")),
 ]
 
 
@@ -222,8 +235,8 @@ def check(name, expected, code, out, err, log):
         if expected == PLAYS_QUIETLY and (out or err):
             return "the console was not quiet: " + text
         return None
-    _, want_code, named = expected
-    lines = [line for line in err.splitlines() if line.strip()]
+    _, want_code, named, noise = expected
+    lines = [line for line in err.splitlines() if line.strip() and not (noise and re.match(noise, line))]
     if code != want_code:
         return f"exit {code}, not {want_code}: " + text
     if out:
@@ -272,15 +285,7 @@ def main():
     finally:
         if screen:
             screen.stop()
-        if failed or args.keep:
-            say(f"files kept in {work}")
-        else:
-            shutil.rmtree(work, ignore_errors=True)
-    if failed:
-        print("fault table: FAILED: " + "; ".join(failed), file=sys.stderr)
-        return 1
-    say("passed")
-    return 0
+    return finish("fault table", work, failed, args.keep, say)
 
 
 if __name__ == "__main__":

@@ -153,7 +153,7 @@ first_frame() {
 }
 say "reading the first-frame times the programs report"
 FIRST_BASELINE=$(first_frame "$BASELINE" --empty)
-FIRST_GAME=$(first_frame "$GAME" "${GAME_ARGS[@]}" --exit-on-scene HomeScene)
+FIRST_GAME=$(first_frame "$GAME" "${GAME_ARGS[@]}" --verbose --exit-on-scene HomeScene)   # the report is a log line, on the console with --verbose
 
 # ----- frame cost -----
 # Runs the game on a scene with frame statistics for a while, then stops it politely (it prints the

@@ -4,6 +4,7 @@ import os
 import shutil
 import subprocess
 import sys
+import threading
 import time
 
 REPO = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
@@ -48,7 +49,13 @@ def display_range():
 class VirtualScreen:
     """Xvfb at 1280x720 on the first free display number of the range."""
 
+    _choosing = threading.Lock()   # screens made at once must not pick the same number
+
     def __init__(self):
+        with VirtualScreen._choosing:
+            self._start()
+
+    def _start(self):
         number = next((n for n in display_range() if display_is_free(n)), None)
         if number is None:
             raise Failure("no free X display number")
@@ -85,3 +92,16 @@ def stop_process(process, polite_seconds=5):
 def free_display_number():
     """A display number with no server, for a run that must find no display."""
     return next(n for n in range(4000, 5000) if display_is_free(n))
+
+
+def finish(test, work, faults, keep, say, passed="passed"):
+    """Ends a run: keeps its files when it failed or was asked to, prints the faults; gives the exit code."""
+    if faults or keep:
+        say(f"files kept in {work}")
+    else:
+        shutil.rmtree(work, ignore_errors=True)
+    if faults:
+        print(f"{test}: FAILED: " + " | ".join(faults), file=sys.stderr)
+        return 1
+    say(passed)
+    return 0

@@ -3,7 +3,7 @@ using static PictureTool.Ink;
 
 namespace PictureTool;
 
-/// <summary>The ring that fills while a grown-ups' button is held.</summary>
+/// <summary>The way home, the keyboard's highlight and the ring that fills while a grown-ups' button is held.</summary>
 public static class NavigationPictures
 {
     /// <summary>Segments in the hold ring; the game's ring component draws the same number.</summary>
@@ -14,8 +14,55 @@ public static class NavigationPictures
 
     public static void Make(SpriteWriter sprites)
     {
+        sprites.Draw("ui/button_home", 160, 160, HomeButton).Dispose();
+        sprites.Draw("ui/focus_corner", 128, 128, FocusCorner).Dispose();
         sprites.Draw("ui/hold_ring_track", RingSize, RingSize, RingTrack).Dispose();
         sprites.Draw("ui/hold_ring_segment", RingSize, RingSize, RingSegment).Dispose();
+    }
+
+    /// <summary>A round teal button with a white house: a roof, walls and a door.</summary>
+    private static void HomeButton(SKCanvas c)
+    {
+        UiPictures.RoundButton(c, 80, 80, 70, Teal);
+        using var house = Build(p =>
+        {
+            p.MoveTo(80, 32);
+            p.LineTo(124, 72);
+            p.LineTo(110, 72);
+            p.LineTo(110, 116);
+            p.LineTo(50, 116);
+            p.LineTo(50, 72);
+            p.LineTo(36, 72);
+            p.Close();
+        });
+        UiPictures.Symbol(c, house, 10);
+        using var door = RoundRect(70, 88, 90, 116, 5);
+        FillPath(c, door, Darken(Teal, 0.2f));
+        StrokePath(c, door, Outline, 4);
+    }
+
+    /// <summary>
+    /// One corner of the keyboard's highlight, the top-left one: a thick bracket in the game's yellow with
+    /// the dark outline. Four turned copies frame whatever has the focus, so the highlight is a shape
+    /// and not only a colour.
+    /// </summary>
+    private static void FocusCorner(SKCanvas c)
+    {
+        using var bracket = Build(p =>
+        {
+            p.MoveTo(20, 108);
+            p.LineTo(20, 20);
+            p.LineTo(108, 20);
+        });
+        StrokePath(c, bracket, Outline, 34);
+        StrokePath(c, bracket, Yellow, 20);
+        using var shine = Build(p =>
+        {
+            p.MoveTo(17, 60);
+            p.LineTo(17, 17);
+            p.LineTo(60, 17);
+        });
+        StrokePath(c, shine, WithAlpha(White, 0.55f), 5);
     }
 
     /// <summary>The empty ring: a pale band with the dark outline, so the child sees where it will fill.</summary>

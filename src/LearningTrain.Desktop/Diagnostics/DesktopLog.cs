@@ -6,7 +6,8 @@ namespace LearningTrain.Desktop.Diagnostics;
 /// The program's log: lines are appended to the log file of the data folder, stamped with the game
 /// time, and the console stays quiet. Verbose, every line is also shown on standard error, and so is
 /// the detail that can come on every lap. A log file that cannot be written says so once on standard
-/// error, and the lines a grown-up needs go there instead.
+/// error, and the lines a grown-up needs go there instead. A line that comes again straight after
+/// itself (a piece of the game failing on every frame) is kept once, with the number of repeats.
 /// </summary>
 public sealed class DesktopLog : IDisposable
 {
@@ -14,6 +15,8 @@ public sealed class DesktopLog : IDisposable
     private readonly bool _verbose;
     private readonly TextWriter _console;
     private StreamWriter? _file;
+    private string? _lastLine;
+    private int _repeats;
 
     public DesktopLog(string path, bool verbose = false, TextWriter? console = null)
     {
@@ -55,12 +58,30 @@ public sealed class DesktopLog : IDisposable
 
     private void Add(string line, bool shownOnConsole)
     {
-        var stamped = $"[{GameTime().ToString("0.00", CultureInfo.InvariantCulture),8}] {line}";
         lock (_lock)
         {
+            if (line == _lastLine)
+            {
+                _repeats++;
+                return;
+            }
+            WriteRepeats(shownOnConsole);
+            _lastLine = line;
+            var stamped = Stamped(line);
             WriteFileOnly(stamped);
             if (shownOnConsole) _console.WriteLine(stamped);
         }
+    }
+
+    private string Stamped(string line) => $"[{GameTime().ToString("0.00", CultureInfo.InvariantCulture),8}] {line}";
+
+    private void WriteRepeats(bool shownOnConsole)
+    {
+        if (_repeats == 0) return;
+        var note = Stamped(_repeats == 1 ? "(the line above came once more)" : $"(the line above came {_repeats} more times)");
+        _repeats = 0;
+        WriteFileOnly(note);
+        if (shownOnConsole) _console.WriteLine(note);
     }
 
     private void WriteFileOnly(string text)
@@ -80,6 +101,7 @@ public sealed class DesktopLog : IDisposable
     {
         lock (_lock)
         {
+            WriteRepeats(_verbose || _file == null);
             _file?.Dispose();
             _file = null;
         }

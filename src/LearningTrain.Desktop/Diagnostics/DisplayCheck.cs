@@ -13,12 +13,12 @@ public static class DisplayCheck
     private static readonly TimeSpan AnswerTime = TimeSpan.FromSeconds(3);
 
     /// <summary>Why no window can be opened, in one line; null when a window can be tried.</summary>
-    public static string? Problem() => Problem(Environment.GetEnvironmentVariable, XServerAnswers);
+    public static string? Problem()
+        => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? Problem(Environment.GetEnvironmentVariable, XServerAnswers) : null;
 
-    /// <summary>The same, with the environment and the X server's answer given (for tests).</summary>
+    /// <summary>The same on an X11 system, with the environment and the X server's answer given (for tests).</summary>
     public static string? Problem(Func<string, string?> environment, Func<string, bool> serverAnswers)
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         var driver = environment("SDL_VIDEODRIVER");
         if (!string.IsNullOrEmpty(driver) && driver != "x11") return null;
         var display = environment("DISPLAY");
@@ -48,6 +48,39 @@ public static class DisplayCheck
         });
         return ask.Wait(AnswerTime) && ask.Result;
     }
+
+    private delegate int XErrorHandler(IntPtr display, IntPtr error);
+
+    // Kept alive for the whole run: Xlib calls it from native code.
+    private static readonly XErrorHandler s_countXErrors = (_, _) =>
+    {
+        Interlocked.Increment(ref s_xErrors);
+        return 0;
+    };
+
+    private static int s_xErrors;
+
+    /// <summary>How many X requests have failed since <see cref="CatchXErrors"/>.</summary>
+    public static int XErrors => Volatile.Read(ref s_xErrors);
+
+    /// <summary>
+    /// Xlib's own handler for a failed request prints a dump and ends the process; this one notes the
+    /// error, so that a window that cannot be made fails where the program can report it.
+    /// </summary>
+    public static void CatchXErrors()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            XSetErrorHandler(Marshal.GetFunctionPointerForDelegate(s_countXErrors));
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XSetErrorHandler(IntPtr handler);
 
     [DllImport("libX11.so.6", CharSet = CharSet.Ansi)]
     private static extern IntPtr XOpenDisplay(string display);

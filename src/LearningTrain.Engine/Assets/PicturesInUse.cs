@@ -6,17 +6,16 @@ namespace LearningTrain.Engine.Assets;
 
 /// <summary>
 /// The pictures the running game can show without loading another scene: those its live objects draw
-/// or hold ready (hidden objects too), and every picture the active scene's file names, since its
-/// scripts pick from those. A host may free the rest.
+/// or hold ready (hidden objects too), every picture the active scene's file names, since its scripts
+/// pick from those, and those the scene being made ready opens with. A host may free the rest.
 /// </summary>
 public static class PicturesInUse
 {
     public static HashSet<Texture> Find(GameRuntime runtime)
     {
         var textures = new HashSet<Texture>();
-        if (runtime.Scenes.ActiveScene is { } scene)
-            foreach (var name in scene.MentionedNames)
-                if (runtime.Assets.FindSprite(name) is { } sprite) textures.Add(sprite.Texture);
+        if (runtime.Scenes.ActiveScene is { } scene) AddNamed(textures, runtime, scene.MentionedNames);
+        if (runtime.Scenes.PendingScene is { } next) AddNamed(textures, runtime, next.DrawnNames);
         foreach (var o in runtime.Objects)
         {
             foreach (var c in o.Components)
@@ -31,6 +30,12 @@ public static class PicturesInUse
             }
         }
         return textures;
+    }
+
+    private static void AddNamed(HashSet<Texture> textures, GameRuntime runtime, IEnumerable<string> names)
+    {
+        foreach (var name in names)
+            if (runtime.Assets.FindSprite(name) is { } sprite) textures.Add(sprite.Texture);
     }
 
     private static void Add(HashSet<Texture> textures, Sprite? sprite)

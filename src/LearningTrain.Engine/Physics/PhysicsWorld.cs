@@ -51,8 +51,7 @@ public sealed class PhysicsWorld
 
     /// <summary>Pairs touching after the last step, each with whether it touched as a trigger.</summary>
     private Dictionary<(long, long), bool> _touching = new();
-
-    // Kept between steps so a step allocates nothing: the next touching set and the contacts that began.
+    // Kept from step to step, so a step allocates nothing: the next step's touching pairs, the pairs that began.
     private Dictionary<(long, long), bool> _touchingNext = new();
     private readonly List<(BoxCollider A, BoxCollider B)> _began = new();
 

@@ -46,8 +46,9 @@ public sealed class SceneLoader
         public HashSet<string> MentionedNames { get; } = new(StringComparer.Ordinal);
 
         /// <summary>
-        /// The names given to the components that draw (sprite renderers, images, sliders, particles):
-        /// the pictures the scene shows as it opens, as against those its scripts may pick later.
+        /// The names given to the components that draw (sprite renderers, images, sliders, particles) on
+        /// objects that start active, left visible and enabled: the pictures the scene shows as it opens,
+        /// as against those of hidden panels or those its scripts may pick later.
         /// </summary>
         public HashSet<string> DrawnNames { get; } = new(StringComparer.Ordinal);
     }
@@ -71,8 +72,24 @@ public sealed class SceneLoader
         var roots = new List<ObjectEntry>();
         var scene = new ParsedScene(sceneName, roots);
         ParseFile(file, Vector3.Zero, roots, scene, new Stack<string>());
+        foreach (var root in roots) CollectShownNames(root, scene.DrawnNames);
         return scene;
     }
+
+    private void CollectShownNames(ObjectEntry entry, HashSet<string> names)
+    {
+        if (!entry.Active) return;
+        foreach (var (type, fields) in entry.Components)
+        {
+            if (_types.Find(type) is not { } t || !DrawList.Draws(t)) continue;
+            if (IsFalse(fields, "enabled") || IsFalse(fields, "visible")) continue;
+            CollectNames(fields, names);
+        }
+        foreach (var child in entry.Children) CollectShownNames(child, names);
+    }
+
+    private static bool IsFalse(JsonElement fields, string name)
+        => fields.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.False;
 
     private void ParseFile(string file, Vector3 offset, List<ObjectEntry> into, ParsedScene scene, Stack<string> including)
     {
@@ -140,7 +157,6 @@ public sealed class SceneLoader
                             throw new SceneLoadException(file, place, "every component needs a \"type\"");
                         entry.Components.Add((t.GetString()!, c.Clone()));
                         CollectNames(c, scene.MentionedNames);
-                        if (_types.Find(t.GetString()!) is { } type && DrawList.Draws(type)) CollectNames(c, scene.DrawnNames);
                     }
                     break;
                 case "children":

@@ -57,6 +57,9 @@ public sealed class SceneManager
     /// <summary>The scene that was loaded last, as parsed from its file (null before the first).</summary>
     public SceneLoader.ParsedScene? ActiveScene { get; private set; }
 
+    /// <summary>The scene being made ready to replace the active one (a background load or a held-back request), if any.</summary>
+    public SceneLoader.ParsedScene? PendingScene => _async?.Scene ?? _heldBack?.Scene;
+
     /// <summary>Number of scene loads carried out so far.</summary>
     public int LoadCount { get; private set; }
 
@@ -108,7 +111,10 @@ public sealed class SceneManager
     {
         SceneLoader.ParsedScene? scene = null;
         AsyncSceneLoad? finishing = null;
-        if (_requested != null && holdBack && _runtime.Host.FramesToReadyPictures > 0)
+        // Held back only when the scene being left shows pictures: leaving one that shows none (the first
+        // scene) at once loses nothing, and the new scene's first draw waits for its pictures instead.
+        holdBack &= ActiveScene is { DrawnNames.Count: > 0 } && _runtime.Host.FramesToReadyPictures > 0;
+        if (_requested != null && holdBack)
         {
             if (_heldBack?.Scene.Name != _requested)
             {

@@ -40,15 +40,15 @@ public sealed class Narrator : Component
     /// <summary>Seconds the music takes to come back up.</summary>
     public const double RecoverSeconds = 0.6;
 
-    private readonly Queue<(AudioClip Clip, bool Instruction)> _waiting = new();
-    private bool _instructionSpeaking;
-    private long _pressesSeen;
-    private double _voiceEndsAt = double.NegativeInfinity;
-    private double _effectsEndAt = double.NegativeInfinity;
-    private float _musicGain = 1f;
+    private readonly Queue<(AudioClip Clip, bool Instruction)> waiting = new();
+    private bool instructionSpeaking;
+    private long pressesSeen;
+    private double voiceEndsAt = double.NegativeInfinity;
+    private double effectsEndAt = double.NegativeInfinity;
+    private float musicGain = 1f;
 
     /// <summary>True while a clip is being spoken or waits to be.</summary>
-    public bool IsSpeaking => _waiting.Count > 0 || Runtime.Time.Now < _voiceEndsAt;
+    public bool IsSpeaking => waiting.Count > 0 || Runtime.Time.Now < voiceEndsAt;
 
     /// <summary>Says a clip after whatever is being said or waits to be said.</summary>
     public void Say(AudioClip? clip) => Enqueue(clip, instruction: false);
@@ -59,37 +59,37 @@ public sealed class Narrator : Component
     private void Enqueue(AudioClip? clip, bool instruction)
     {
         if (clip == null || voice == null) return;
-        if (_waiting.Count == 0 && !IsSpeaking) _pressesSeen = Runtime.Pointer.PressCount;
-        _waiting.Enqueue((clip, instruction));
+        if (waiting.Count == 0 && !IsSpeaking) pressesSeen = Runtime.Pointer.PressCount;
+        waiting.Enqueue((clip, instruction));
         SpeakIfDue();
     }
 
     /// <summary>Drops what is being said and what waits: a new round begins with a clean voice.</summary>
     public void Hush()
     {
-        _waiting.Clear();
+        waiting.Clear();
         StopVoice();
     }
 
     private void StopVoice()
     {
         voice?.Stop();
-        _voiceEndsAt = double.NegativeInfinity;
-        _instructionSpeaking = false;
+        voiceEndsAt = double.NegativeInfinity;
+        instructionSpeaking = false;
     }
 
     /// <summary>A press since the last frame cuts the instruction short and drops the instructions still waiting.</summary>
     private void CutInstructionsOnPress()
     {
         long presses = Runtime.Pointer.PressCount;
-        if (presses == _pressesSeen) return;
-        _pressesSeen = presses;
-        if (_instructionSpeaking && Runtime.Time.Now < _voiceEndsAt) StopVoice();
-        if (_waiting.Any(w => w.Instruction))
+        if (presses == pressesSeen) return;
+        pressesSeen = presses;
+        if (instructionSpeaking && Runtime.Time.Now < voiceEndsAt) StopVoice();
+        if (waiting.Any(w => w.Instruction))
         {
-            var keep = _waiting.Where(w => !w.Instruction).ToList();
-            _waiting.Clear();
-            foreach (var w in keep) _waiting.Enqueue(w);
+            var keep = waiting.Where(w => !w.Instruction).ToList();
+            waiting.Clear();
+            foreach (var w in keep) waiting.Enqueue(w);
         }
     }
 
@@ -106,7 +106,7 @@ public sealed class Narrator : Component
             return;
         }
         source.PlayOneShot(clip);
-        _effectsEndAt = Math.Max(_effectsEndAt, Runtime.Time.Now + clip.Length);
+        effectsEndAt = Math.Max(effectsEndAt, Runtime.Time.Now + clip.Length);
     }
 
     /// <summary>Plays an effect through a narrator, or straight on its source in a scene without a train.</summary>
@@ -126,24 +126,24 @@ public sealed class Narrator : Component
     private void SpeakIfDue()
     {
         double now = Runtime.Time.Now;
-        if (_waiting.Count == 0 || now < _voiceEndsAt || now < _effectsEndAt || !MusicIsDown) return;
-        var (clip, instruction) = _waiting.Dequeue();
+        if (waiting.Count == 0 || now < voiceEndsAt || now < effectsEndAt || !MusicIsDown) return;
+        var (clip, instruction) = waiting.Dequeue();
         voice!.PlayOneShot(clip);
-        _voiceEndsAt = now + clip.Length;
-        _instructionSpeaking = instruction;
+        voiceEndsAt = now + clip.Length;
+        instructionSpeaking = instruction;
     }
 
-    private bool MusicIsDown => music == null || _musicGain <= MusicUnderVoice;
+    private bool MusicIsDown => music == null || musicGain <= MusicUnderVoice;
 
     /// <summary>One frame of the music's gain envelope: down quickly while a voice speaks or waits, up slowly after.</summary>
     private void FollowEnvelope()
     {
         if (music == null) return;
         double now = Runtime.Time.Now;
-        bool down = _waiting.Count > 0 || now < _voiceEndsAt + HoldSeconds;
+        bool down = waiting.Count > 0 || now < voiceEndsAt + HoldSeconds;
         float range = 1f - MusicUnderVoice;
         float step = (float)(Runtime.Time.DeltaTime / (down ? DuckSeconds : RecoverSeconds)) * range;
-        _musicGain = down ? Math.Max(MusicUnderVoice, _musicGain - step) : Math.Min(1f, _musicGain + step);
-        music.Gain = _musicGain;
+        musicGain = down ? Math.Max(MusicUnderVoice, musicGain - step) : Math.Min(1f, musicGain + step);
+        music.Gain = musicGain;
     }
 }

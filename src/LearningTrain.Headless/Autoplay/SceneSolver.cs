@@ -49,8 +49,11 @@ public abstract class SceneSolver
     /// <summary>One wrong answer of this game; false when the game has none to give now.</summary>
     protected virtual bool AnswerWrong() => false;
 
-    /// <summary>Whether the child may press here (the home scene keeps away from its quit and store buttons).</summary>
-    protected virtual bool MayPressAt(Vector2 world) => true;
+    /// <summary>
+    /// Whether the child may press here: nowhere on the interface's buttons, which lead out of the play
+    /// (the home scene's quit and store buttons, the home button of the game scenes).
+    /// </summary>
+    protected virtual bool MayPressAt(Vector2 world) => Host.Runtime.Pointer.TopUIElement(world) == null;
 
     /// <summary>Looks at the game after a frame, while the scene is still this one.</summary>
     protected virtual void Observe() { }

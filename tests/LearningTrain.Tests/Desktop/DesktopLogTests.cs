@@ -55,6 +55,26 @@ public class DesktopLogTests
         Assert.EndsWith("] settings cannot be saved", lines[1]);
     }
 
+    [Fact]
+    public void A_line_that_comes_again_and_again_is_kept_once_with_the_number_of_repeats()
+    {
+        using var folder = new Folder();
+        var path = Path.Combine(folder.Root, "learningtrain.log");
+        using (var log = new DesktopLog(path, verbose: false, new StringWriter()))
+        {
+            for (int frame = 0; frame < 1000; frame++) log.Write("error in Tantrum on Main Camera: ArithmeticException: tantrum");
+            log.Write("music paused");
+            log.Write("music paused");
+        }
+        var lines = File.ReadAllLines(path).Skip(1).Select(l => l[11..]);
+        Assert.Equal([
+            "error in Tantrum on Main Camera: ArithmeticException: tantrum",
+            "(the line above came 999 more times)",
+            "music paused",
+            "(the line above came once more)",
+        ], lines);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(5)]

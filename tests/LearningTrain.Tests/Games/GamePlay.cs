@@ -1,5 +1,6 @@
 using LearningTrain.Engine.Settings;
 using LearningTrain.Game.App;
+using LearningTrain.Game.Games.Guidance;
 using LearningTrain.Game.Train;
 using LearningTrain.Headless;
 using Xunit;
@@ -61,6 +62,18 @@ public static class GamePlay
     /// <summary>The only clip played whose name starts so.</summary>
     public static PlayedClip Single(HeadlessHost host, string prefix) => host.Played.Single(p => p.Clip.StartsWith(prefix, StringComparison.Ordinal));
 
+    /// <summary>How long a grown-up holds a held-press button: a little past what it asks for.</summary>
+    public const double GrownUpHold = 1.6;
+
+    /// <summary>From the home scene, as a grown-up: holds the gear, then answers the multiplication right.</summary>
+    public static HeadlessHost OpenGrownUpsPage(HeadlessHost host)
+    {
+        host.Hold("grown_ups_button", GrownUpHold);
+        int answer = host.Get<ParentalGate>("parental_gate").ExpectedAnswer;
+        host.Tap($"gate_key_{answer / 10}").Tap($"gate_key_{answer % 10}");
+        return host;
+    }
+
     /// <summary>
     /// Makes the next scenes find no train, as a scene without one would: the live train stays, but
     /// under a name nothing looks for.
@@ -91,5 +104,31 @@ public static class GamePlay
         host.Runtime.Scenes.LoadScene(scene);
         host.Step();
         return host;
+    }
+
+    /// <summary>The scene's guided game (its controller on the main camera).</summary>
+    public static IGuidedGame Guided(HeadlessHost host) => host.Find("Main Camera").Components.OfType<IGuidedGame>().Single();
+
+    /// <summary>
+    /// Waits until the round takes an answer, then gives the right one through the pointer: the tap or the
+    /// drag the guide would show. A dragged piece is lifted straight onto its target in one frame, so it
+    /// touches nothing on the way (a design carried across painted coaches would paint the first one),
+    /// and held there a moment before it is let go.
+    /// </summary>
+    public static HintMove AnswerRight(HeadlessHost host, double timeout = 20)
+    {
+        var game = Guided(host);
+        host.RunUntil(() => game.NextMove != null, timeout, "a move that answers the round");
+        var move = game.NextMove!;
+        if (move.IsDrag)
+        {
+            host.DragOnto(move.Piece.Name, move.Target!.Name, seconds: host.FrameTime, release: false);
+            host.Run(0.05).Release();
+        }
+        else
+        {
+            host.Tap(move.Piece.Name);
+        }
+        return move;
     }
 }

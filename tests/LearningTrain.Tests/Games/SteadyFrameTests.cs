@@ -3,10 +3,7 @@ using Xunit;
 
 namespace LearningTrain.Tests.Games;
 
-/// <summary>
-/// Once a scene has settled, its frames (update and draw list) allocate next to nothing, so the collector
-/// stays out of play. The draw list allocates nothing; a few small objects a frame remain in the update.
-/// </summary>
+/// <summary>Once a scene has settled, its frames (update and draw list) allocate nothing, so the collector stays out of play.</summary>
 public class SteadyFrameTests
 {
     [Theory]
@@ -17,15 +14,15 @@ public class SteadyFrameTests
     [InlineData("StartsWithLetterScene")]
     [InlineData("PatternLogicScene")]
     [InlineData("CountScene")]
-    public void A_settled_scene_allocates_almost_nothing_per_frame(string scene)
+    public void A_settled_scene_allocates_nothing_per_frame(string scene)
     {
         var host = GamePlay.In(scene);
         var list = new DrawList();
         host.FrameDone += () => list.Build(host.Runtime);
-        host.Run(3);   // the round appears and settles; the list has grown to its size
+        host.Run(6);   // the train has stopped and the round has appeared and settled; the list has grown to its size
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.Step(60);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(allocated <= 60 * 400, $"{scene}: {allocated} bytes allocated in 60 settled frames");
+        Assert.True(allocated == 0, $"{scene}: {allocated} bytes allocated in 60 settled frames");
     }
 }

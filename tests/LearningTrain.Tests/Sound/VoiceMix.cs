@@ -60,6 +60,14 @@ public sealed class VoiceMix
         return result;
     }
 
+    /// <summary>How loud a clip sounds at a gain, measured as a voice's level is: the mean power of its windows within 20 dB of its loudest.</summary>
+    public double LevelDb(AudioClip clip, float gain = 1f)
+    {
+        var power = WindowPower(clip);
+        double loudest = power.Max();
+        return Db(power.Where(p => p > loudest / 100).Average() * gain * gain);
+    }
+
     private static double Db(double power) => power <= 0 ? -200 : 10 * Math.Log10(power);
 
     private List<(double Time, double Power)> Windows(RecordedSound s, double from, double to)

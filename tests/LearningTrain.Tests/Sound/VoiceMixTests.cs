@@ -64,6 +64,17 @@ public class VoiceMixTests
     public static TheoryData<string> SceneNamesData => new(Scenes);
 
     [Fact]
+    public void The_horn_as_the_train_blows_it_is_no_louder_than_the_voices()
+    {
+        var host = GamePlay.AtHome();
+        var mix = new VoiceMix(host.Runtime.Assets.Source);
+        var horn = host.Get<LearningTrain.Engine.Audio.AudioSource>("train_horn");
+        double hornDb = mix.LevelDb(host.Runtime.Assets.Clip("horn"), horn.volume);
+        var voices = host.Runtime.Assets.Clips.Values.Where(VoiceMix.IsVoice).Select(c => mix.LevelDb(c)).ToList();
+        Assert.True(hornDb <= voices.Average(), $"horn {hornDb:0.0} dB, voices {voices.Average():0.0} dB on average");
+    }
+
+    [Fact]
     public void The_check_catches_praise_over_the_chime_and_music_left_at_full_level()
     {
         var host = GamePlay.AtHome();

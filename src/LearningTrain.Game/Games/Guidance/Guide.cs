@@ -17,83 +17,83 @@ public sealed class Guide
     /// <summary>Seconds without a press before the guide helps.</summary>
     public const double IdleSeconds = 8;
 
-    private readonly Component _owner;
-    private readonly IGuidedGame _game;
-    private readonly Func<IEnumerable<AudioClip?>> _instruction;
-    private readonly SceneObject? _train;
-    private bool _running;
-    private double _idleSince;
-    private long _pressesSeen;
-    private bool _instructionRepeated;
-    private int _wrongInRow;
-    private bool _encouragePending;
-    private bool _hintPending;
-    private HintHand? _hand;
+    private readonly Component owner;
+    private readonly IGuidedGame game;
+    private readonly Func<IEnumerable<AudioClip?>> instruction;
+    private readonly SceneObject? train;
+    private bool running;
+    private double idleSince;
+    private long pressesSeen;
+    private bool instructionRepeated;
+    private int wrongInRow;
+    private bool encouragePending;
+    private bool hintPending;
+    private HintHand? hand;
 
     /// <param name="owner">The scene's controller: the hand lives and ends with its scene.</param>
     /// <param name="instruction">The clips of the game's instruction, said in a row.</param>
     /// <param name="train">The live train (its narrator speaks), or null in a scene without one.</param>
     public Guide(Component owner, IGuidedGame game, Func<IEnumerable<AudioClip?>> instruction, SceneObject? train)
     {
-        _owner = owner;
-        _game = game;
-        _instruction = instruction;
-        _train = train;
+        this.owner = owner;
+        this.game = game;
+        this.instruction = instruction;
+        this.train = train;
     }
 
-    private GameRuntime Runtime => _owner.Runtime;
-    private Narrator? Narrator => _train is { IsDestroyed: false } t ? t.GetComponent<Narrator>() : null;
+    private GameRuntime Runtime => owner.Runtime;
+    private Narrator? Narrator => train is { IsDestroyed: false } t ? t.GetComponent<Narrator>() : null;
 
     /// <summary>True from the round's start until its answer.</summary>
-    public bool IsRunning => _running;
+    public bool IsRunning => running;
 
     /// <summary>True while the hint hand is on the screen.</summary>
-    public bool HintShowing => _hand is { IsDestroyed: false };
+    public bool HintShowing => hand is { IsDestroyed: false };
 
     /// <summary>The hand on the screen, if any.</summary>
-    public SceneObject? Hand => HintShowing ? _hand!.SceneObject : null;
+    public SceneObject? Hand => HintShowing ? hand!.SceneObject : null;
 
     /// <summary>The round is shown: the instruction is spoken and the idle clock starts.</summary>
     public void Begin()
     {
-        _running = true;
-        _pressesSeen = Runtime.Pointer.PressCount;
+        running = true;
+        pressesSeen = Runtime.Pointer.PressCount;
         SpeakInstruction();
         RestartClock();
-        _wrongInRow = 0;
+        wrongInRow = 0;
     }
 
     /// <summary>The round is answered: no more help, and the hand goes.</summary>
     public void End()
     {
-        _running = false;
-        _encouragePending = _hintPending = false;
+        running = false;
+        encouragePending = hintPending = false;
         HideHint();
     }
 
     /// <summary>A wrong answer; the second in a row brings an encouragement and then the hand.</summary>
     public void WrongAnswer()
     {
-        if (!_running) return;
+        if (!running) return;
         // The press that gave this answer is no reason to send the coming hint away.
-        _pressesSeen = Runtime.Pointer.PressCount;
-        if (++_wrongInRow < 2) return;
-        _wrongInRow = 0;
-        _encouragePending = true;
+        pressesSeen = Runtime.Pointer.PressCount;
+        if (++wrongInRow < 2) return;
+        wrongInRow = 0;
+        encouragePending = true;
     }
 
     /// <summary>A right move (a pair joined, a picture counted): the run of wrong answers is broken.</summary>
-    public void RightMove() => _wrongInRow = 0;
+    public void RightMove() => wrongInRow = 0;
 
     /// <summary>One frame, called from the owner's per-frame step.</summary>
     public void Update()
     {
-        if (!_running) return;
+        if (!running) return;
         var now = Runtime.Time.Now;
-        if (Runtime.Pointer.PressCount != _pressesSeen)
+        if (Runtime.Pointer.PressCount != pressesSeen)
         {
-            _pressesSeen = Runtime.Pointer.PressCount;
-            _hintPending = false;
+            pressesSeen = Runtime.Pointer.PressCount;
+            hintPending = false;
             HideHint();
             RestartClock();
         }
@@ -101,53 +101,55 @@ public sealed class Guide
         if (narrator is { IsSpeaking: true })
         {
             // Idle time counts from when the voice falls silent.
-            _idleSince = now;
+            idleSince = now;
             return;
         }
-        if (_encouragePending)
+        if (encouragePending)
         {
-            _encouragePending = false;
-            _hintPending = true;
-            _train?.GetComponent<AudioScript>()?.PlayEncourageSound();
+            encouragePending = false;
+            hintPending = true;
+            train?.GetComponent<AudioScript>()?.PlayEncourageSound();
             return;
         }
-        if (_hintPending)
+        if (hintPending)
         {
-            _hintPending = false;
+            // A piece still flying back from the wrong answer: the hand waits until the move can be made.
+            if (game.NextMove == null) return;
+            hintPending = false;
             ShowHint();
             return;
         }
-        if (HintShowing) { _idleSince = now; return; }
-        if (now - _idleSince < IdleSeconds) return;
-        if (_instructionRepeated) ShowHint();
+        if (HintShowing) { idleSince = now; return; }
+        if (now - idleSince < IdleSeconds) return;
+        if (instructionRepeated) ShowHint();
         else SpeakInstruction();
-        _instructionRepeated = !_instructionRepeated;
-        _idleSince = now;
+        instructionRepeated = !instructionRepeated;
+        idleSince = now;
     }
 
     private void RestartClock()
     {
-        _idleSince = Runtime.Time.Now;
-        _instructionRepeated = false;
+        idleSince = Runtime.Time.Now;
+        instructionRepeated = false;
     }
 
     private void SpeakInstruction()
     {
         var narrator = Narrator;
         if (narrator == null) return;
-        foreach (var clip in _instruction()) narrator.SayInstruction(clip);
+        foreach (var clip in instruction()) narrator.SayInstruction(clip);
     }
 
     private void ShowHint()
     {
         HideHint();
-        if (_game.NextMove is not { } move) return;
-        _hand = HintHand.Show(Runtime, move);
+        if (game.NextMove is not { } move) return;
+        hand = HintHand.Show(Runtime, move);
     }
 
     private void HideHint()
     {
-        if (_hand is { IsDestroyed: false }) Runtime.Destroy(_hand.SceneObject);
-        _hand = null;
+        if (hand is { IsDestroyed: false }) Runtime.Destroy(hand.SceneObject);
+        hand = null;
     }
 }

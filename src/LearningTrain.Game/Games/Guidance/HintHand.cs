@@ -23,7 +23,7 @@ public sealed class HintHand : Component
     private static readonly Vector3 Up = Vector3.One;
     private static readonly Vector3 Pressed = new(0.82f, 0.82f, 1f);
 
-    private HintMove _move = null!;
+    private HintMove move = null!;
 
     /// <summary>Puts a hand on the screen showing this move; it removes itself when done.</summary>
     public static HintHand Show(GameRuntime runtime, HintMove move)
@@ -33,7 +33,7 @@ public sealed class HintHand : Component
         renderer.sprite = runtime.Assets.FindSprite(SpriteName);
         renderer.sortingOrder = SortingOrder;
         var hand = obj.AddComponent<HintHand>();
-        hand._move = move;
+        hand.move = move;
         obj.Position = At(HintMove.PointOn(move.Piece));
         hand.StartRoutine(hand.ShowRoutine());
         return hand;
@@ -43,13 +43,13 @@ public sealed class HintHand : Component
 
     private IEnumerator ShowRoutine()
     {
-        var from = At(HintMove.PointOn(_move.Piece));
+        var from = At(HintMove.PointOn(move.Piece));
         for (int round = 0; round < Rounds; round++)
         {
             SceneObject.Position = from;
             Runtime.Tweens.ScaleFrom(SceneObject, Vector3.Zero, 0.25);
             yield return Wait.ForSeconds(0.35);
-            if (_move.Target is { } target)
+            if (move.Target is { } target)
             {
                 Runtime.Tweens.ScaleTo(SceneObject, Pressed, 0.2);
                 yield return Wait.ForSeconds(0.25);

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace LearningTrain.Headless.Autoplay.Games;
 
 /// <summary>The home scene: a few taps about (away from the quit and store buttons), the music switched off and on again with a grown-up's hold, then play.</summary>
@@ -8,9 +6,6 @@ public sealed class HomeSolver : SceneSolver
     private const double MusicHold = 1.6;
 
     public HomeSolver(HeadlessHost host, Random? whims) : base(host, whims) { }
-
-    /// <summary>Nothing of the menu: its buttons lead out of the game.</summary>
-    protected override bool MayPressAt(Vector2 world) => Host.Runtime.Pointer.TopUIElement(world) == null;
 
     public void Play()
     {

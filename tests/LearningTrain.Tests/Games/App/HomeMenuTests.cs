@@ -12,7 +12,7 @@ namespace LearningTrain.Tests.Games.App;
 public class HomeMenuTests
 {
     /// <summary>A grown-up's deliberate press on the door or music button, a little over the needed 1.5 s.</summary>
-    internal const double GrownUpHold = 1.6;
+    private const double GrownUpHold = GamePlay.GrownUpHold;
 
     [Fact]
     public void The_music_button_switches_off_and_on_and_remembers_the_choice()

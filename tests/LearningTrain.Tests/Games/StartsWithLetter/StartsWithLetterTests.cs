@@ -191,6 +191,27 @@ public class StartsWithLetterTests
         Assert.InRange(praise.Time, quiet - 1e-6, quiet + 2 * Frame + 1e-6);
     }
 
+    [Fact]
+    public void Each_word_is_said_as_its_card_pops_in_then_the_letter_is_asked_and_a_tapped_card_says_its_word_again()
+    {
+        var host = AskingSlot(1);
+        var c = Controller(host);
+        var words = c.SelectedSprites.Select(p => "word_" + p!.Name).ToList();
+        host.RunUntil(() => host.PlayedNames.Contains($"letter_female_{c.questionLetter}"), 8, "the asked letter");
+        var voice = host.Played.Where(p => p.Source == "train_voice").Select(p => p.Clip).ToList();
+        Assert.Equal([.. words, "instruct_starts_with_letter", $"letter_female_{c.questionLetter}"], voice);
+
+        host.Run(3);
+        int before = host.Played.Count;
+        string wrong = Options.First(o => o != RightOption(host));
+        host.Tap(wrong);
+        host.Run(2);
+        host.Tap(RightOption(host));
+        host.Run(2);
+        var again = host.Played.Skip(before).Where(p => p.Clip.StartsWith("word_")).Select(p => p.Clip);
+        Assert.Equal([words[Array.IndexOf(Options, wrong)], words[1]], again);
+    }
+
     [Theory]
     [InlineData(3, SceneNames.Count, 0.2 + 1 + 0.7)]
     [InlineData(4, SceneNames.MakeYourTrain, 0.2 + 1 + 3.5)]

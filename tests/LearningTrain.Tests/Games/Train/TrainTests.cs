@@ -86,7 +86,7 @@ public class TrainTests
         VisitScenesWithTrainCopies(host);
         Assert.DoesNotContain("music_loop", host.PlayedNames);
 
-        host.Run(0.5).Hold("music_button", HomeMenuTests.GrownUpHold);
+        host.Run(0.5).Hold("music_button", GamePlay.GrownUpHold);
         Assert.Equal(["music_loop"], host.PlayedNames.Where(n => n == "music_loop"));
         Assert.True(host.Get<AudioSource>(StaticValues.TRAIN).IsPlaying);
     }
