@@ -134,6 +134,12 @@ public sealed class TrainScript : Component
     /// <summary>The horn, as an effect of the narrator: below the voice while one speaks.</summary>
     public void BlowHorn() => Narrator.PlayEffectThrough(GetComponent<Narrator>(), hornAudioSource, trainHornClip);
 
+    /// <summary>Small children tap the train first: a tap on the engine toots, unless the horn is still sounding.</summary>
+    public override void OnPointerDown()
+    {
+        if (hornAudioSource is { IsPlaying: false }) BlowHorn();
+    }
+
     /// <summary>The motor speed the train was last given (positive drives left).</summary>
     public float MotorSpeed => jointMotor.motorSpeed;
 

@@ -159,6 +159,28 @@ public class TrainTests
         }, timeout: 40, "two laps of the home scene");
     }
 
+    [Theory]
+    [InlineData(SceneNames.Home)]
+    [InlineData(SceneNames.StartsWithLetter)]
+    public void Tapping_the_engine_toots_its_horn_but_not_over_a_horn_still_sounding(string scene)
+    {
+        var host = scene == SceneNames.Home ? GamePlay.AtHome() : GamePlay.In(scene);
+        var horn = Train(host).hornAudioSource!;
+        host.RunUntil(() => !horn.IsPlaying, 10, "the horn of the arrival to end");
+        Train(host).StopTrainMotion();
+        int Horns() => host.PlayedNames.Count(n => n == "horn");
+        int before = Horns();
+
+        host.Tap(StaticValues.TRAIN);
+        Assert.Equal(before + 1, Horns());
+        host.Tap(StaticValues.TRAIN);
+        host.Tap(StaticValues.TRAIN);
+        Assert.Equal(before + 1, Horns());       // still sounding: no second horn on top
+        host.RunUntil(() => !horn.IsPlaying, 10, "the horn to end");
+        host.Tap(StaticValues.TRAIN);
+        Assert.Equal(before + 2, Horns());
+    }
+
     [Fact]
     public void Only_starting_blows_the_horn_once_per_call()
     {
