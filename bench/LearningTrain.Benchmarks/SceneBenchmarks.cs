@@ -5,11 +5,15 @@ using LearningTrain.Headless;
 
 namespace LearningTrain.Benchmarks;
 
-/// <summary>The cost of one headless frame of a scene (update and draw list), and of loading it.</summary>
+/// <summary>
+/// The cost of one headless frame of a scene (update and draw list), and of loading it. The allocation
+/// column of the frame is the steady frame's: it should read 0 (or "-") in every scene.
+/// </summary>
 [MemoryDiagnoser]
 public class SceneBenchmarks
 {
     private HeadlessHost _host = null!;
+    private readonly DrawList _drawList = new();
 
     [Params("HomeScene", "MakeYourTrainScene", "MatchShadowLogicScene", "MakePairsLogicScene", "StartsWithLetterScene", "PatternLogicScene", "CountScene")]
     public string Scene { get; set; } = "HomeScene";
@@ -28,7 +32,7 @@ public class SceneBenchmarks
     public int FrameWithDrawList()
     {
         _host.Step();
-        return DrawListBuilder.Build(_host.Runtime).Count;
+        return _drawList.Build(_host.Runtime).Count;
     }
 
     [Benchmark]

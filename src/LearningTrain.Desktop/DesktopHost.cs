@@ -2,7 +2,9 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using LearningTrain.Desktop.Audio;
 using LearningTrain.Desktop.Diagnostics;
+using LearningTrain.Desktop.Input;
 using LearningTrain.Desktop.Rendering;
+using LearningTrain.Desktop.Windowing;
 using LearningTrain.Engine.Assets;
 using LearningTrain.Engine.Audio;
 using LearningTrain.Engine.Core;
@@ -25,8 +27,6 @@ namespace LearningTrain.Desktop;
 /// </summary>
 public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
 {
-    public const int StartWidth = 1280;
-    public const int StartHeight = 720;
     public const string HomeScene = LearningTrain.Game.App.SceneNames.Home;
 
     private readonly GraphicsDeviceManager _graphics;
@@ -37,62 +37,51 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
     private readonly TextureStore _textures;
     private readonly StateFileWriter? _stateFile;
     private readonly List<string> _capturePaths = new();
-    private readonly List<Task> _captureWrites = new();
+    private readonly CaptureFiles _captureFiles;
     private RenderTarget2D? _captureTarget;
     private SpriteBatch? _captureBlit;
-    private readonly int _maxCaptureWrites = Math.Max(2, Environment.ProcessorCount / 2);
-    private readonly FrameStatistics? _frameStats;
+    private readonly FrameMonitor? _frameStats;
+    private readonly DrawList _drawList = new();
     private readonly List<PosixSignalRegistration> _stopSignals = new();
-    private double _updateMs;
-    private long _lastDrawStart;
-    private long _sceneStart;
     private volatile bool _stopAsked;
     private FrameRenderer? _renderer;
-    private readonly Task<GameFonts> _fonts;
+    private readonly GameFonts _fonts;
     private IAudioDevice _audio = new SilentAudioDevice();
-    private readonly HashSet<Keys> _keysHeld = new();
-    private bool _toggleFullScreen;
-    private bool _backPressed;
-    private Letterbox _view = Letterbox.Fit(StartWidth, StartHeight);
-    private Point _windowedSize = new(StartWidth, StartHeight);
-    private bool _resizing;
+    private readonly DesktopKeyboard _keyboard;
+    private readonly WindowSizing _sizing;
     private bool _startSceneDone;
     private bool _exitRequested;
 
-    public DesktopHost(IGameDefinition game, AssetCatalog assets, DesktopOptions options, DesktopLog log, Func<int> gameNo)
+    public DesktopHost(IGameDefinition game, AssetCatalog assets, GameFonts fonts, DesktopOptions options, DesktopLog log, Func<int> gameNo)
     {
         _game = game;
         _assets = assets;
+        _fonts = fonts;
         _options = options;
         _log = log;
-        _textures = new TextureStore(assets.Source);
+        _textures = new TextureStore(new PictureDecoder(assets.Source, DrawnSizes.Read(assets.Source)));
+        _captureFiles = new CaptureFiles(log.Write);
 
-        _graphics = new GraphicsDeviceManager(this)
-        {
-            PreferredBackBufferWidth = StartWidth,
-            PreferredBackBufferHeight = StartHeight,
-            HardwareModeSwitch = false,
-            SynchronizeWithVerticalRetrace = true,
-        };
+        _graphics = new GraphicsDeviceManager(this) { SynchronizeWithVerticalRetrace = true };
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
         IsMouseVisible = true;
         Window.Title = "Learning Train";
-        Window.AllowUserResizing = true;
-        Window.ClientSizeChanged += (_, _) => MatchBackBufferToWindow();
-        Window.KeyDown += (_, e) => OnKeyDown(e.Key);
-        Window.KeyUp += (_, e) => _keysHeld.Remove(e.Key);
 
-        var settings = new JsonSettingsStore(Path.Combine(options.DataDir, "settings.json"), log.Write);
+        var settings = new JsonSettingsStore(Path.Combine(options.DataDir, "settings.json"), log.Write, SlowSaves.Options(log.Write));
+        _sizing = new WindowSizing(_graphics, Window, settings, options.FullScreen);
         game.ResetProcessState();
         Runtime = new GameRuntime(this, assets, settings, game.BuildList, new ComponentTypes(game.ComponentAssemblies.ToArray()), options.Seed);
         log.GameTime = () => Runtime.Time.Now;
-        Runtime.Log.AddSink(log.Write);
+        Runtime.Log.AddSink(log.Write, log.Trace);
         Runtime.StepFailed += OnStepFailed;
+        _keyboard = new DesktopKeyboard((key, down) => { if (down) Runtime.Focus.KeyDown(key); else Runtime.Focus.KeyUp(key); });
+        Window.KeyDown += (_, e) => _keyboard.Down(e.Key);
+        Window.KeyUp += (_, e) => _keyboard.Up(e.Key);
+        Runtime.Scenes.SceneLoaded += _ => SceneMemory.FreeUnused(Runtime, _textures);
         if (options.StartScene != null) Runtime.Scenes.SceneLoaded += OpenStartScene;
         if (options.StateFile != null) _stateFile = new StateFileWriter(options.StateFile, gameNo, log.Write);
         // Work that needs no window runs on worker threads while the window opens.
-        _fonts = Task.Run(() => FrameRenderer.LoadFonts(assets.Source));
         _ = Task.Run(PreloadFirstScenes);
 
         if (options.CaptureDir != null)
@@ -104,8 +93,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         }
         if (options.FrameStats)
         {
-            _frameStats = new FrameStatistics { LeftOut = "the first second of each scene" };
-            Runtime.Scenes.SceneLoaded += _ => _sceneStart = Stopwatch.GetTimestamp();
+            _frameStats = new FrameMonitor();
+            Runtime.Scenes.SceneLoaded += _frameStats.SceneLoaded;
         }
 
         // Ctrl+C or a polite kill ends the game as the quit button does, so the frame statistics get
@@ -129,7 +118,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
     public GameRuntime Runtime { get; }
 
     /// <summary>The frame times measured so far; null unless asked for with --frame-stats.</summary>
-    public FrameStatistics? FrameStats => _frameStats;
+    public FrameMonitor? FrameStats => _frameStats;
 
     /// <summary>Set when a missing or damaged game file stopped the program; the message names the file.</summary>
     public string? FatalError { get; private set; }
@@ -138,14 +127,14 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
 
     public RuntimePlatform Platform => RuntimePlatform.Desktop;
 
-    public NumVector2 ScreenSize => _view.Size;
+    public NumVector2 ScreenSize => _sizing.View.Size;
 
     public IAudioDevice Audio => _audio;
 
     public PointerState ReadPointer()
     {
         var mouse = Mouse.GetState(Window);
-        var p = _view.WindowToView(new NumVector2(mouse.X, mouse.Y));
+        var p = _sizing.View.WindowToView(new NumVector2(mouse.X, mouse.Y));
         return new PointerState(p, mouse.LeftButton == ButtonState.Pressed);
     }
 
@@ -175,14 +164,15 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
 
     public Task PreloadTexture(LearningTrain.Engine.Assets.Texture texture) => _textures.Preload(texture);
 
+    /// <summary>A scene asked for may wait up to half a second for its pictures; the old scene runs on meanwhile.</summary>
+    public int FramesToReadyPictures => 30;
+
     // ----- the MonoGame loop -----
 
     protected override void Initialize()
     {
-        // Started in full screen, the window comes back at its first size when full screen is left.
-        if (_options.FullScreen) SetFullScreen(true, rememberWindowSize: false);
         base.Initialize();
-        _view = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        _sizing.Start();
     }
 
     protected override void LoadContent()
@@ -190,7 +180,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         Guard(() =>
         {
             _textures.Attach(GraphicsDevice);
-            _renderer = new FrameRenderer(GraphicsDevice, _textures, _fonts.GetAwaiter().GetResult());
+            _renderer = new FrameRenderer(GraphicsDevice, _textures, _fonts);
             _audio = SoundDevice.Open(_assets.Source, _options.Mute, _log.Write);
             if (_options.CaptureDir != null) AddFrameCapture(_options.CaptureDir);
             Runtime.Scenes.LoadNow(_game.BuildList.NameOf(0));
@@ -208,13 +198,13 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         }
         Guard(() =>
         {
-            ActOnKeys();
-            MatchBackBufferToWindow();
-            long start = _frameStats != null ? Stopwatch.GetTimestamp() : 0;
+            _keyboard.Act(_sizing.Toggle, Runtime.PressBack);
+            _sizing.Follow();
+            _frameStats?.UpdateStarted();
             Runtime.Frame(gameTime.ElapsedGameTime.TotalSeconds);
-            if (_frameStats != null) _updateMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            _frameStats?.UpdateEnded();
             (_audio as SoundDevice)?.Update();
-            _stateFile?.Tick(Runtime, _view.Offset, WindowSize);
+            _stateFile?.Tick(Runtime, _sizing.View.Offset, WindowSize);
         });
         base.Update(gameTime);
     }
@@ -224,13 +214,13 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         if (FatalError != null || _renderer == null) return;
         Guard(() =>
         {
-            long start = Stopwatch.GetTimestamp();
+            _frameStats?.DrawStarted();
             var background = Runtime.MainCamera?.backgroundColor ?? new Rgba(0.12f, 0.16f, 0.21f);
-            var items = DrawListBuilder.Build(Runtime);
+            var items = _drawList.Build(Runtime);
             bool capturing = _capturePaths.Count > 0;
             if (capturing) GraphicsDevice.SetRenderTarget(CaptureTarget());
-            _renderer.Draw(items, background, _view);
-            if (_frameStats != null) CountFrame(start, items);
+            bool waited = _renderer.Draw(items, background, _sizing.View);
+            _frameStats?.DrawEnded(items, waited);
             if (capturing) ShowAndSaveCapture();
         });
         base.Draw(gameTime);
@@ -245,7 +235,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
     protected override void UnloadContent()
     {
         foreach (var registration in _stopSignals) registration.Dispose();
-        Task.WaitAll(_captureWrites.ToArray());
+        _sizing.Remember();
+        _captureFiles.Finish();
         _captureTarget?.Dispose();
         _captureBlit?.Dispose();
         _renderer?.Dispose();
@@ -256,104 +247,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
 
     private NumVector2 WindowSize => new(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
 
-    // ----- keys -----
-
-    // Keys come as window events, not from polling once a frame, so even a very short press counts.
-    // Holding a key down (auto-repeat) acts once.
-    private void OnKeyDown(Keys key)
-    {
-        if (!_keysHeld.Add(key)) return;
-        bool alt = _keysHeld.Contains(Keys.LeftAlt) || _keysHeld.Contains(Keys.RightAlt);
-        if (key == Keys.F11 || (key == Keys.Enter && alt)) _toggleFullScreen = true;
-        if (key == Keys.Escape) _backPressed = true;
-    }
-
     protected override void OnDeactivated(object sender, EventArgs args)
     {
-        // A key let go while another window had the focus sends no key-up here.
-        _keysHeld.Clear();
+        _keyboard.LetGoOfAll();
         base.OnDeactivated(sender, args);
-    }
-
-    private void ActOnKeys()
-    {
-        if (_toggleFullScreen)
-        {
-            _toggleFullScreen = false;
-            SetFullScreen(!_graphics.IsFullScreen);
-        }
-        if (_backPressed)
-        {
-            _backPressed = false;
-            Runtime.PressBack();
-        }
-    }
-
-    // ----- window size -----
-
-    private void SetFullScreen(bool fullScreen, bool rememberWindowSize = true)
-    {
-        _resizing = true;
-        try
-        {
-            if (fullScreen)
-            {
-                if (!_graphics.IsFullScreen && rememberWindowSize) _windowedSize = new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
-                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-                _graphics.PreferredBackBufferWidth = mode.Width;
-                _graphics.PreferredBackBufferHeight = mode.Height;
-            }
-            else
-            {
-                _graphics.PreferredBackBufferWidth = Math.Max(_windowedSize.X, 320);
-                _graphics.PreferredBackBufferHeight = Math.Max(_windowedSize.Y, 180);
-            }
-            _graphics.IsFullScreen = fullScreen;
-            _graphics.ApplyChanges();
-        }
-        finally
-        {
-            _resizing = false;
-        }
-        UpdateView();
-    }
-
-    /// <summary>
-    /// Keeps the back buffer the size of the window's client area. The window can change size on its own
-    /// (the user drags its border, the window manager finishes a switch to full screen a little later),
-    /// so this is checked on every size event and every frame.
-    /// </summary>
-    private void MatchBackBufferToWindow()
-    {
-        if (_resizing) return;
-        var bounds = Window.ClientBounds;
-        if (bounds.Width <= 0 || bounds.Height <= 0) return;
-        var pp = GraphicsDevice.PresentationParameters;
-        if (pp.BackBufferWidth == bounds.Width && pp.BackBufferHeight == bounds.Height)
-        {
-            // The platform may already have resized the back buffer itself; the view must follow it.
-            UpdateView();
-            return;
-        }
-        _resizing = true;
-        try
-        {
-            _graphics.PreferredBackBufferWidth = bounds.Width;
-            _graphics.PreferredBackBufferHeight = bounds.Height;
-            _graphics.ApplyChanges();
-        }
-        finally
-        {
-            _resizing = false;
-        }
-        UpdateView();
-    }
-
-    private void UpdateView()
-    {
-        if (GraphicsDevice == null) return;
-        var pp = GraphicsDevice.PresentationParameters;
-        _view = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
     // ----- start scene, failures, captures -----
@@ -365,8 +262,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
     }
 
     /// <summary>
-    /// Decodes the pictures of the start-up scenes and the home scene on worker threads while the window
-    /// opens, so the first frames only upload them. A file that cannot be read is left for the scene
+    /// Decodes the pictures the start-up scenes and the home scene open with on worker threads while the
+    /// window opens, so the first frames only upload them. A file that cannot be read is left for the scene
     /// load to report.
     /// </summary>
     private void PreloadFirstScenes()
@@ -377,7 +274,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
             try
             {
                 var scene = Runtime.Scenes.Loader.Parse(_game.BuildList.NameOf(i));
-                foreach (var name in scene.MentionedNames)
+                foreach (var name in scene.DrawnNames)
                     if (_assets.FindSprite(name)?.Texture is { } texture) _textures.Preload(texture);
             }
             catch (Exception e) when (e is SceneLoadException or AssetException or IOException)
@@ -425,26 +322,6 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
     }
 
     /// <summary>
-    /// Records the frame just drawn: the updates since the last draw (usually one) and this draw. Frames in
-    /// the first second of a scene are left out: they carry the scene's loading and first texture uploads.
-    /// </summary>
-    private void CountFrame(long drawStart, List<DrawItem> items)
-    {
-        double drawMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
-        bool counted = _lastDrawStart != 0 && Stopwatch.GetElapsedTime(_sceneStart, drawStart).TotalSeconds >= 1.0;
-        double intervalMs = counted ? Stopwatch.GetElapsedTime(_lastDrawStart, drawStart).TotalMilliseconds : 0;
-        _lastDrawStart = drawStart;
-        if (counted)
-        {
-            int sprites = 0;
-            foreach (var item in items)
-                if (item.Kind == DrawKind.Sprite) sprites++;
-            _frameStats!.Add(_updateMs, drawMs, intervalMs, sprites, items.Count - sprites);
-        }
-        _updateMs = 0;
-    }
-
-    /// <summary>
     /// Frame capture: a kept-alive object whose component asks for a picture of every frame and ties game
     /// time to the capture rate. Added before the first scene, so even the first frame is captured.
     /// </summary>
@@ -486,8 +363,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
 
     private void SaveCaptures(RenderTarget2D target)
     {
-        int width = (int)_view.Size.X, height = (int)_view.Size.Y;
-        if (width <= 0 || height <= 0 || _view.Offset.X + width > target.Width || _view.Offset.Y + height > target.Height)
+        var placed = _sizing.View;
+        int width = (int)placed.Size.X, height = (int)placed.Size.Y;
+        if (width <= 0 || height <= 0 || placed.Offset.X + width > target.Width || placed.Offset.Y + height > target.Height)
         {
             _capturePaths.Clear();
             return;
@@ -496,34 +374,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         var pixels = new byte[target.Width * target.Height * 4];
         target.GetData(pixels);
         var view = new byte[width * height * 4];
-        int x0 = (int)_view.Offset.X, y0 = (int)_view.Offset.Y, fullStride = (int)full.X * 4;
+        int x0 = (int)placed.Offset.X, y0 = (int)placed.Offset.Y, fullStride = (int)full.X * 4;
         for (int y = 0; y < height; y++)
             Buffer.BlockCopy(pixels, (y0 + y) * fullStride + x0 * 4, view, y * width * 4, width * 4);
         for (int i = 3; i < view.Length; i += 4) view[i] = 255;
-        var paths = _capturePaths.ToArray();
+        _captureFiles.Save(_capturePaths.ToArray(), view, width, height);
         _capturePaths.Clear();
-        // Encoding runs on a worker thread so the frame loop keeps its pace; the log is thread-safe.
-        _captureWrites.RemoveAll(t => t.IsCompleted);
-        // Saving every frame can outrun the encoders: then the frame loop waits for the oldest save, which
-        // costs nothing in a capture (game time moves by the capture rate) and keeps memory bounded.
-        while (_captureWrites.Count >= _maxCaptureWrites)
-        {
-            _captureWrites[0].Wait();
-            _captureWrites.RemoveAt(0);
-        }
-        _captureWrites.Add(Task.Run(() =>
-        {
-            foreach (var path in paths)
-            {
-                try
-                {
-                    PngFile.Write(path, view, width, height);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    _log.Write($"could not save the screen to {path}: {e.Message}");
-                }
-            }
-        }));
     }
 }

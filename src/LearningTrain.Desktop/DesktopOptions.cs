@@ -30,6 +30,9 @@ public sealed record DesktopOptions
     /// <summary>Measure each frame's update and draw time and print a summary on exit.</summary>
     public bool FrameStats { get; init; }
 
+    /// <summary>Show the log's lines on the console as they come, with the detail of every lap.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>The data folder when none is given: the user's application data folder.</summary>
     public static string DefaultDataDir =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "LearningTrain");
@@ -68,12 +71,13 @@ public sealed class DesktopCommandLine
         HelpName = "DIR",
     };
     private readonly Option<bool> _frameStats = new("--frame-stats") { Description = "Measure the update and draw time of every frame and print a summary when the game ends." };
+    private readonly Option<bool> _verbose = new("--verbose") { Description = "Show the log on the console as the game runs, with the detail of every lap." };
 
     public DesktopCommandLine(IReadOnlyCollection<string> sceneNames)
     {
         Command = new RootCommand("Learning Train: an early-learning game for children of two to five.")
         {
-            _fullScreen, _mute, _seed, _dataDir, _stateFile, _exitOnScene, _scene, _capture, _frameStats,
+            _fullScreen, _mute, _seed, _dataDir, _stateFile, _exitOnScene, _scene, _capture, _frameStats, _verbose,
         };
         AcceptOnlyScenes(_exitOnScene, sceneNames);
         AcceptOnlyScenes(_scene, sceneNames);
@@ -107,6 +111,7 @@ public sealed class DesktopCommandLine
         StartScene = result.GetValue(_scene),
         CaptureDir = result.GetValue(_capture) is { } folder ? Path.GetFullPath(folder) : null,
         FrameStats = result.GetValue(_frameStats),
+        Verbose = result.GetValue(_verbose),
     };
 
     private static void AcceptOnlyScenes(Option<string?> option, IReadOnlyCollection<string> sceneNames)

@@ -1,43 +1,74 @@
-using System.CommandLine;
 using LearningTrain.Desktop;
 using LearningTrain.Desktop.Diagnostics;
+using LearningTrain.Desktop.Rendering;
 using LearningTrain.Engine.Assets;
+using LearningTrain.Engine.Scenes;
 using LearningTrain.Game.App;
 
-// Learning Train on a desktop: read the command line, find the game's files, open the window.
-// Exit codes: 0 done, 1 wrong command line or unexpected failure, 2 a missing or damaged game file.
+// Learning Train on a desktop: read the command line, check the game's files and the screen, open the window.
+// Exit codes: 0 done; 1 no window can be shown here (no display, no OpenGL) or an unexpected failure;
+// 2 a wrong command line, or a missing or damaged game file. Every failure is one line on standard error.
 
-// The catalogue of the game's files is read on a worker thread while the command line is read.
-var assetsFolder = FolderAssetSource.FindAssetsFolder(AppContext.BaseDirectory)
-    ?? FolderAssetSource.FindAssetsFolder(Environment.CurrentDirectory);
-var catalog = assetsFolder == null ? null : Task.Run(() => new AssetCatalog(new FolderAssetSource(assetsFolder)));
+// The catalogue of the game's files and the fonts are read on worker threads while the command line is read.
+// LEARNINGTRAIN_ASSETS names another assets folder (for trying changed or damaged game files).
+var chosenAssets = Environment.GetEnvironmentVariable("LEARNINGTRAIN_ASSETS");
+var assetsFolder = !string.IsNullOrEmpty(chosenAssets)
+    ? (Directory.Exists(Path.Combine(chosenAssets, "scenes")) ? Path.GetFullPath(chosenAssets) : null)
+    : FolderAssetSource.FindAssetsFolder(AppContext.BaseDirectory) ?? FolderAssetSource.FindAssetsFolder(Environment.CurrentDirectory);
+var source = assetsFolder == null ? null : new FolderAssetSource(assetsFolder);
+var catalog = source == null ? null : Task.Run(() => new AssetCatalog(source));
+var fonts = source == null ? null : Task.Run(() => FrameRenderer.LoadFonts(source));
 
 var commandLine = DesktopCommandLine.ForGame();
 var parsed = commandLine.Parse(args);
-if (parsed.Errors.Count > 0 || parsed.Action != null) return parsed.Invoke();   // help, version or a usage error
-return Run(commandLine.Read(parsed), catalog);
-
-static int Run(DesktopOptions options, Task<AssetCatalog>? catalog)
+if (parsed.Errors.Count > 0) return Refuse(string.Join("; ", parsed.Errors.Select(e => e.Message.TrimEnd('.'))) + " (--help lists the options)");
+if (parsed.Action != null) return parsed.Invoke();   // help or version
+var options = commandLine.Read(parsed);
+if (OutputPaths.Problem(options) is { } unwritable) return Refuse(unwritable);
+if (catalog == null || fonts == null)
 {
-    using var log = new DesktopLog(Path.Combine(options.DataDir, "learningtrain.log"));
-    if (catalog == null)
-    {
-        Console.Error.WriteLine("Learning Train: the game's assets folder was not found next to the program or above the working folder");
-        return 2;
-    }
+    Console.Error.WriteLine(string.IsNullOrEmpty(chosenAssets)
+        ? "Learning Train: the game's assets folder was not found next to the program or above the working folder"
+        : $"Learning Train: LEARNINGTRAIN_ASSETS names \"{chosenAssets}\", which is not an assets folder (it has no scenes folder)");
+    return 2;
+}
+return Run(options, catalog, fonts);
+
+static int Refuse(string usageError)
+{
+    Console.Error.WriteLine("Learning Train: " + usageError.ReplaceLineEndings(" "));
+    return 2;
+}
+
+static int Run(DesktopOptions options, Task<AssetCatalog> catalog, Task<GameFonts> fonts)
+{
+    using var log = new DesktopLog(Path.Combine(options.DataDir, "learningtrain.log"), options.Verbose);
 
     DesktopHost? host = null;
     try
     {
-        var assets = catalog.GetAwaiter().GetResult();
-        host = new DesktopHost(new LearningTrainGame(), assets, options, log, () => StaticValues.gameNo);
+        var (assets, readyFonts) = ReadGameFiles(catalog, fonts);
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            log.Write(noDisplay);
+            Console.Error.WriteLine("Learning Train: " + noDisplay);
+            return 1;
+        }
+        DisplayCheck.CatchXErrors();
+        host = new DesktopHost(new LearningTrainGame(), assets, readyFonts, options, log, () => StaticValues.gameNo);
         host.Run();
     }
-    catch (Exception e) when (e is AssetException or LearningTrain.Engine.Scenes.SceneLoadException)
+    catch (Exception e) when (e is AssetException or SceneLoadException)
     {
         log.WriteDetails(e.ToString());
         Console.Error.WriteLine("Learning Train: " + e.Message.ReplaceLineEndings(" "));
         return 2;
+    }
+    catch (Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException e)
+    {
+        log.WriteDetails(e.ToString());
+        Console.Error.WriteLine($"Learning Train: no OpenGL window can be opened here ({e.Message.ReplaceLineEndings(" ")}); see Trouble in README");
+        return 1;
     }
     catch (Exception e)
     {
@@ -48,13 +79,28 @@ static int Run(DesktopOptions options, Task<AssetCatalog>? catalog)
     finally
     {
         host?.Dispose();
+        if (DisplayCheck.XErrors > 0) log.Write($"the X server refused {DisplayCheck.XErrors} requests of the window library");
     }
 
-    if (host.FrameStats is { } stats) Console.Write(stats.Report());
+    if (host.FrameStats is { } frames) Console.Write(frames.Report());
     if (host.FatalError != null)
     {
         Console.Error.WriteLine("Learning Train: " + host.FatalError);
         return 2;
     }
     return 0;
+}
+
+// The catalogue and the fonts as read on the worker threads; a game file the system will not let the
+// program read is a missing game file too.
+static (AssetCatalog, GameFonts) ReadGameFiles(Task<AssetCatalog> catalog, Task<GameFonts> fonts)
+{
+    try
+    {
+        return (catalog.GetAwaiter().GetResult(), fonts.GetAwaiter().GetResult());
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        throw new AssetException("assets", $"a game file cannot be read ({e.Message})");
+    }
 }

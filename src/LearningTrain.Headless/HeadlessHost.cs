@@ -9,6 +9,7 @@ using LearningTrain.Engine.Physics;
 using LearningTrain.Engine.Scenes;
 using LearningTrain.Engine.Settings;
 using LearningTrain.Engine.UI;
+using LearningTrain.Headless.Audio;
 
 namespace LearningTrain.Headless;
 
@@ -31,6 +32,7 @@ public sealed class HeadlessHost : IHost
     {
         Game = game;
         FrameTime = frameTime;
+        Sound = new RecordingAudioDevice(() => Runtime!.Time.Now);
         game.ResetProcessState();
         var folder = assetsFolder ?? Environment.GetEnvironmentVariable("LEARNINGTRAIN_ASSETS") ?? FolderAssetSource.FindAssetsFolder(AppContext.BaseDirectory)
             ?? throw new DirectoryNotFoundException("no assets folder found above " + AppContext.BaseDirectory);
@@ -67,12 +69,18 @@ public sealed class HeadlessHost : IHost
     public RuntimePlatform Platform { get; set; } = RuntimePlatform.Headless;
     public Vector2 ScreenSize { get; set; } = new(1920, 1080);
     public PointerState ReadPointer() => _pointer;
-    public IAudioDevice Audio { get; } = new SilentAudioDevice();
+    public IAudioDevice Audio => Sound;
+
+    /// <summary>Every sound played, with its loudness over game time.</summary>
+    public RecordingAudioDevice Sound { get; }
     public void Quit() => QuitCalled = true;
     public void OpenUrl(string url) => OpenedUrls.Add(url);
     public List<string> Captures { get; } = new();
     public void CaptureScreen(string path) => Captures.Add(path);
     public Task PreloadTexture(Texture texture) => PreloadOverride?.Invoke(texture) ?? Task.CompletedTask;
+
+    /// <summary>Raised after every stepped frame (a test may look at what the frame would draw).</summary>
+    public event Action? FrameDone;
 
     /// <summary>Lets a test decide when each texture of a background load is ready.</summary>
     public Func<Texture, Task>? PreloadOverride { get; set; }
@@ -93,6 +101,7 @@ public sealed class HeadlessHost : IHost
         {
             Runtime.Frame(FrameTime);
             ThrowFailures();
+            FrameDone?.Invoke();
         }
         return this;
     }
@@ -180,6 +189,9 @@ public sealed class HeadlessHost : IHost
 
     public HeadlessHost TapAt(Vector2 world) => PressAt(world).Release();
 
+    /// <summary>Presses an object, keeps the press for this much game time, and lets go.</summary>
+    public HeadlessHost Hold(string objectName, double seconds) => Press(objectName).Run(seconds).Release();
+
     /// <summary>Moves a held pointer to a world point over some game time, a frame at a time.</summary>
     public HeadlessHost MoveHeld(Vector2 to, double seconds = 0.2)
     {
@@ -201,6 +213,36 @@ public sealed class HeadlessHost : IHost
         Press(objectName);
         MoveHeld(to, seconds);
         return release ? Release() : this;
+    }
+
+    // ----- the scripted keyboard -----
+
+    /// <summary>Puts a key down and runs one frame.</summary>
+    public HeadlessHost KeyDown(NavKey key)
+    {
+        Runtime.Focus.KeyDown(key);
+        return Step();
+    }
+
+    /// <summary>Lets a key go and runs one frame.</summary>
+    public HeadlessHost KeyUp(NavKey key)
+    {
+        Runtime.Focus.KeyUp(key);
+        return Step();
+    }
+
+    /// <summary>A quick key press: down, one frame, up, one frame.</summary>
+    public HeadlessHost Key(NavKey key) => KeyDown(key).KeyUp(key);
+
+    /// <summary>Tabs until the highlight rests on the named object; fails once a whole round of the walk has not reached it.</summary>
+    public HeadlessHost TabTo(string objectName)
+    {
+        var focus = Runtime.Focus;
+        int most = focus.Walk().Count + 1;
+        for (int i = 0; i < most && focus.Focused?.Name != objectName; i++) Key(NavKey.Next);
+        if (focus.Focused?.Name != objectName)
+            throw new InvalidOperationException($"Tab never reached \"{objectName}\" in scene {Scene}; the highlight walks {string.Join(", ", focus.Walk().Select(w => w.Object.Name))}");
+        return this;
     }
 
     /// <summary>Drags an object onto another object's press point.</summary>

@@ -9,6 +9,9 @@ leaves for the next chain, and that a screenshot of each game shows a picture.
 
     tests/window/chain-test.py [--program PATH] [--keep]
 
+LEARNINGTRAIN_DISPLAYS="FIRST LAST" picks the virtual screen's display number from that range;
+LEARNINGTRAIN_GAME_ARGS adds options to the game's command line (the measuring script adds --frame-stats).
+
 Needs Xvfb, xdotool, ImageMagick and an OpenGL driver (Mesa); installs nothing. Stops only the
 processes it started.
 """
@@ -21,7 +24,8 @@ import sys
 import tempfile
 import time
 
-REPO = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
+import windowlib
+
 MINI_GAMES = {"MatchShadowLogicScene", "MakePairsLogicScene", "StartsWithLetterScene", "PatternLogicScene", "CountScene"}
 PATTERNS = ["121212", "112211", "111222", "122122", "112112", "121121"]
 SCENE_TIMEOUT = 60      # seconds of real time a scene may take to be solved and left
@@ -42,7 +46,8 @@ class Game:
         self.state_file = os.path.join(work, "state.json")
         self.xvfb = None
         self.game = None
-        display = next((n for n in range(40, 140)
+        first, last = (int(v) for v in os.environ.get("LEARNINGTRAIN_DISPLAYS", "40 139").split())
+        display = next((n for n in range(first, last + 1)
                         if not os.path.exists(f"/tmp/.X{n}-lock") and not os.path.exists(f"/tmp/.X11-unix/X{n}")), None)
         if display is None:
             raise Failure("no free X display")
@@ -56,7 +61,7 @@ class Game:
             time.sleep(0.1)
         self.log = open(os.path.join(work, "program.log"), "w")
         self.game = subprocess.Popen([program, "--data-dir", os.path.join(work, "data"), "--state-file", self.state_file,
-                                      "--seed", "7"], env=self.env, stdout=self.log, stderr=subprocess.STDOUT)
+                                      "--seed", "7", *os.environ.get("LEARNINGTRAIN_GAME_ARGS", "").split()], env=self.env, stdout=self.log, stderr=subprocess.STDOUT)
         say(f"game started on :{display} (process {self.game.pid})")
 
     def stop(self):
@@ -275,6 +280,18 @@ def play(game):
     say("back in Make Your Train: the chain is complete")
 
 
+def finish(ok, work, keep, report):
+    """After a window test: the program's last lines when it failed; its files removed unless kept."""
+    log = os.path.join(work, "program.log")
+    if not ok and os.path.exists(log):
+        print("---- last lines of the program's output", file=sys.stderr)
+        print("".join(open(log).readlines()[-20:]), file=sys.stderr)
+    if ok and not keep:
+        shutil.rmtree(work, ignore_errors=True)
+    else:
+        report(f"files kept in {work}")
+
+
 def main():
     parser = argparse.ArgumentParser(description=__doc__.splitlines()[0])
     parser.add_argument("--program", default=os.environ.get("LEARNINGTRAIN_PROGRAM"))
@@ -285,16 +302,11 @@ def main():
             print(f"chain test: FAILED: {tool} is not installed", file=sys.stderr)
             return 1
     work = tempfile.mkdtemp(prefix="learningtrain-chain-test.")
-    program = args.program
-    if not program:
-        say("building the game")
-        build = subprocess.run(["dotnet", "build", os.path.join(REPO, "src", "LearningTrain.Desktop"), "-c", "Release", "--nologo", "-v", "quiet"],
-                               capture_output=True, text=True)
-        if build.returncode != 0:
-            print(build.stdout[-3000:], file=sys.stderr)
-            print("chain test: FAILED: the game does not build", file=sys.stderr)
-            return 1
-        program = os.path.join(REPO, "src", "LearningTrain.Desktop", "bin", "Release", "net10.0", "LearningTrain")
+    try:
+        program = windowlib.program_path(args.program, say)
+    except windowlib.Failure as e:
+        print(f"chain test: FAILED: {e}", file=sys.stderr)
+        return 1
     game = None
     ok = False
     started = time.time()
@@ -305,17 +317,10 @@ def main():
         say(f"passed in {time.time() - started:.0f} s")
     except (Failure, subprocess.CalledProcessError) as e:
         print(f"chain test: FAILED: {e}", file=sys.stderr)
-        log = os.path.join(work, "program.log")
-        if os.path.exists(log):
-            print("---- last lines of the program's output", file=sys.stderr)
-            print("".join(open(log).readlines()[-20:]), file=sys.stderr)
     finally:
         if game:
             game.stop()
-        if ok and not args.keep:
-            shutil.rmtree(work, ignore_errors=True)
-        else:
-            say(f"files kept in {work}")
+        finish(ok, work, args.keep, say)
     return 0 if ok else 1
 
 

@@ -72,6 +72,7 @@ if [[ "${READY_TO_RUN:-0}" == 1 ]]; then
     BUILD_KIND="dotnet publish -c Release with ReadyToRun"
     mkdir -p "$WORK/tree"
     cp -r "$REPO/src" "$REPO/bench" "$REPO/assets" "$REPO"/Directory.*.props "$WORK/tree/"
+    [[ -d "$REPO/packaging" ]] && cp -r "$REPO/packaging" "$WORK/tree/"   # the program's icon
     find "$WORK/tree" -type d \( -name bin -o -name obj \) -prune -exec rm -rf {} +
     publish_ready_to_run src/LearningTrain.Desktop "$WORK/game"
     publish_ready_to_run bench/LearningTrain.Baseline "$WORK/baseline"
@@ -98,7 +99,7 @@ done
 [[ -x "$BASELINE" ]] || fail "no baseline program at $BASELINE"
 
 # ----- a virtual screen on a free display number -----
-start_virtual_screen 191 290
+start_virtual_screen "${DISPLAY_FIRST:-191}" "${DISPLAY_LAST:-290}"
 export ALSOFT_DRIVERS=null
 say "virtual screen on $DISPLAY"
 
@@ -152,7 +153,7 @@ first_frame() {
 }
 say "reading the first-frame times the programs report"
 FIRST_BASELINE=$(first_frame "$BASELINE" --empty)
-FIRST_GAME=$(first_frame "$GAME" "${GAME_ARGS[@]}" --exit-on-scene HomeScene)
+FIRST_GAME=$(first_frame "$GAME" "${GAME_ARGS[@]}" --verbose --exit-on-scene HomeScene)   # the report is a log line, on the console with --verbose
 
 # ----- frame cost -----
 # Runs the game on a scene with frame statistics for a while, then stops it politely (it prints the
@@ -163,6 +164,7 @@ run_game_stats() {
     RUN_PID=$!
     sleep "$seconds"
     kill -0 "$RUN_PID" 2>/dev/null || fail "the game stopped on its own in $scene: $(tail -n 5 "$out")"
+    peak_mib "$RUN_PID" > "$out.peak"
     kill -TERM "$RUN_PID"
     for _ in $(seq 1 100); do
         kill -0 "$RUN_PID" 2>/dev/null || break
@@ -173,6 +175,9 @@ run_game_stats() {
     RUN_PID=""
     grep -q "^frame statistics" "$out" || fail "the game printed no frame statistics for $scene"
 }
+
+# The peak resident memory of a running process (its high-water mark), in MiB.
+peak_mib() { awk '/^VmHWM:/ { printf "%.0f\n", $2 / 1024 }' "/proc/$1/status"; }
 
 # Prints one figure of a statistics report: ROW (update+draw, frame to frame, ...) and COLUMN
 # (median p95 p99 max over16 over33), or the sprites drawn per frame for ROW "sprites".
@@ -192,19 +197,19 @@ for line in text.splitlines():
 EOF
 }
 
+# Every scene for a few seconds: how many sprites it draws, and the peak memory of a run up to it.
+say "looking at every scene (${SURVEY_SECONDS} s each) for its sprites and memory"
+BUSY=""
+MOST=-1
+for scene in "${GAME_SCENES[@]}"; do
+    run_game_stats "$scene" "$SURVEY_SECONDS" "$WORK/survey-$scene.log"
+    count=$(stat "$WORK/survey-$scene.log" sprites)
+    say "  $scene draws up to $count sprites; peak memory $(cat "$WORK/survey-$scene.log.peak") MiB"
+    if (( count > MOST )); then MOST=$count; BUSY=$scene; fi
+done
 if [[ -n "${BUSIEST_SCENE:-}" ]]; then
     BUSY="$BUSIEST_SCENE"
     say "busiest scene given: $BUSY"
-else
-    say "looking for the busiest scene (${SURVEY_SECONDS} s each)"
-    BUSY=""
-    MOST=-1
-    for scene in "${GAME_SCENES[@]}"; do
-        run_game_stats "$scene" "$SURVEY_SECONDS" "$WORK/survey-$scene.log"
-        count=$(stat "$WORK/survey-$scene.log" sprites)
-        say "  $scene draws up to $count sprites"
-        if (( count > MOST )); then MOST=$count; BUSY=$scene; fi
-    done
 fi
 
 say "frame statistics of the game on $BUSY for $SECONDS_MEASURED s"
@@ -218,11 +223,38 @@ say "frame statistics of the baseline with $SPRITES sprites of $(( ${#MIXED_PICT
 "$BASELINE" --sprites "$SPRITES" "${MIXED_PICTURES[@]}" --seconds $(( SECONDS_MEASURED + 1 )) > "$WORK/mixed-frames.log" 2>&1 \
     || fail "the baseline failed: $(tail -n 5 "$WORK/mixed-frames.log")"
 
+# ----- a whole chain in the window -----
+# The chain test plays one chain with real mouse input; its game's memory is read while it plays, and
+# its frame statistics (printed as the test stops it) count every frame, scene changes included.
+CHAIN_PEAK=0
+CHAIN_STATS="$WORK/chain-stats.log"
+: > "$CHAIN_STATS"
+if [[ "${CHAIN:-1}" != 0 ]]; then
+    say "playing a whole chain in the window"
+    LEARNINGTRAIN_PROGRAM="$GAME" LEARNINGTRAIN_GAME_ARGS="--mute --frame-stats" \
+        LEARNINGTRAIN_DISPLAYS="${DISPLAY_FIRST:-191} ${DISPLAY_LAST:-290}" \
+        python3 "$REPO/tests/window/chain-test.py" --keep > "$WORK/chain-test.log" 2>&1 &
+    CHAIN_PID=$!
+    GAME_PID=""
+    while kill -0 "$CHAIN_PID" 2>/dev/null; do
+        [[ -n "$GAME_PID" ]] || GAME_PID=$(sed -n 's/.*(process \([0-9]*\)).*/\1/p' "$WORK/chain-test.log" | head -n 1)
+        if [[ -n "$GAME_PID" ]]; then
+            peak=$(peak_mib "$GAME_PID" 2>/dev/null || true)
+            [[ -n "$peak" ]] && (( peak > CHAIN_PEAK )) && CHAIN_PEAK=$peak
+        fi
+        sleep 0.2
+    done
+    wait "$CHAIN_PID" || fail "the chain test failed: $(tail -n 20 "$WORK/chain-test.log")"
+    kept=$(sed -n 's/.*files kept in \(.*\)$/\1/p' "$WORK/chain-test.log" | tail -n 1)
+    [[ -n "$kept" && -f "$kept/program.log" ]] && cp "$kept/program.log" "$CHAIN_STATS" && rm -rf "$kept"
+fi
+
 # ----- the table -----
-python3 - "$WORK" "$BUSY" "$SPRITES" "$STARTUP_TOOL" "$BUILD_KIND" "$WHOLE_BASELINE" "$WHOLE_GAME" "$FIRST_BASELINE" "$FIRST_GAME" <<'EOF'
+python3 - "$WORK" "$BUSY" "$SPRITES" "$STARTUP_TOOL" "$BUILD_KIND" "$WHOLE_BASELINE" "$WHOLE_GAME" "$FIRST_BASELINE" "$FIRST_GAME" "$CHAIN_PEAK" "${GAME_SCENES[@]}" <<'EOF'
 import re, sys
 work, busy, sprites, tool, kind = sys.argv[1:6]
-whole_b, whole_g, first_b, first_g = (float(v) for v in sys.argv[6:10])
+whole_b, whole_g, first_b, first_g, chain_peak = (float(v) for v in sys.argv[6:11])
+scenes = sys.argv[11:]
 
 def table(path):
     rows = {}
@@ -271,5 +303,20 @@ for label, i in (("median", 0), ("p95", 1), ("p99", 2)):
 hitches = int(game["update+draw"][5])
 paced = int(game["frame to frame"][5])
 print(f"  game frames over 33 ms: {hitches} of update+draw, {paced} frame to frame  target 0  {verdict(hitches == 0 and paced == 0)}")
+for line in open(f"{work}/game-frames.log").read().splitlines():
+    if line.startswith("  allocated") or line.startswith("  frames with a picture"):
+        print("  " + line.strip())
+
+print()
+print("memory (peak resident MiB, whole process, from start-up on)")
+for scene in scenes:
+    peak = open(f"{work}/survey-{scene}.log.peak").read().strip()
+    print(f"  up to and in {scene:28}{peak:>6}")
+if chain_peak > 0:
+    print(f"  {'one whole chain played in the window':42}{chain_peak:>6.0f}  target <= 200  {verdict(chain_peak <= 200)}")
+    chain = open(f"{work}/chain-stats.log").read()
+    for line in chain.splitlines():
+        if line.startswith("  every frame") or line.startswith("  frames with a picture") or line.startswith("  allocated"):
+            print("  chain: " + line.strip())
 EOF
 DONE=1

@@ -43,6 +43,9 @@ Scenery.Make(sprites);
 Titles.Make(sprites, lettering);
 Boards.Make(sprites, lettering);
 UiPictures.Make(sprites, lettering);
+GrownUpsPictures.Make(sprites);
+NavigationPictures.Make(sprites);
+HintPictures.Make(sprites);
 
 string creditsDir = Path.Combine(options.OutDir, "credits");
 Directory.CreateDirectory(creditsDir);

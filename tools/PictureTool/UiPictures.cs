@@ -139,7 +139,7 @@ public static class UiPictures
     }
 
     /// <summary>A filled white symbol with rounded corners and a dark edge.</summary>
-    private static void Symbol(SKCanvas c, SKPath path, float round)
+    internal static void Symbol(SKCanvas c, SKPath path, float round)
     {
         StrokePath(c, path, Outline, round + 10);
         StrokePath(c, path, White, round);
@@ -147,7 +147,7 @@ public static class UiPictures
     }
 
     /// <summary>A thick white stroke symbol (tick, cross) with a dark edge.</summary>
-    private static void StrokeSymbol(SKCanvas c, SKPath path, float width)
+    internal static void StrokeSymbol(SKCanvas c, SKPath path, float width)
     {
         StrokePath(c, path, Outline, width + 10);
         StrokePath(c, path, White, width);

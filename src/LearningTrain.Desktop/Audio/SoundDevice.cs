@@ -24,6 +24,7 @@ public sealed class SoundDevice : IAudioDevice, IDisposable
     public static IAudioDevice Open(IAssetSource assets, bool mute, Action<string> log)
     {
         if (mute) return new SilentAudioDevice();
+        SoundLibraryMessages.Quiet();
         try
         {
             SoundEffect.Initialize();
@@ -108,6 +109,11 @@ public sealed class SoundDevice : IAudioDevice, IDisposable
             if (Stopped) return;
             Stopped = true;
             if (!_released) Instance.Stop();
+        }
+
+        public void SetVolume(float volume)
+        {
+            if (!_released && !Stopped) Instance.Volume = Math.Clamp(volume, 0f, 1f);
         }
 
         public void Release()

@@ -23,6 +23,17 @@ public sealed class FrameStatistics
     private readonly List<double> _sprites = new();
     private readonly List<double> _texts = new();
 
+    private readonly List<double> _allocated = new();
+    private readonly List<(string Scene, long PeakBytes)> _sceneMemory = new();
+    private int _everyFrame;
+    private double _longestWork;
+    private double _longestInterval;
+    private int _everyWorkOver33;
+    private int _everyIntervalOver33;
+
+    /// <summary>Drawn frames in which a picture had to be waited for: it was not decoded and uploaded beforehand.</summary>
+    public int FramesWithPictureNotReady { get; set; }
+
     /// <summary>What was left out of the figures, for the heading ("the first second of each scene").</summary>
     public string LeftOut { get; init; } = "nothing";
 
@@ -41,6 +52,24 @@ public sealed class FrameStatistics
         _sprites.Add(sprites);
         _texts.Add(texts);
     }
+
+    /// <summary>Bytes allocated on the main thread by one counted frame (update and draw).</summary>
+    public void AddAllocated(long bytes) => _allocated.Add(bytes);
+
+    /// <summary>Any drawn frame, scene changes and first seconds included: only its hitches are kept.</summary>
+    public void AddEveryFrame(double workMs, double intervalMs)
+    {
+        _everyFrame++;
+        _longestWork = Math.Max(_longestWork, workMs);
+        _longestInterval = Math.Max(_longestInterval, intervalMs);
+        if (workMs > TwoRefreshesMs) _everyWorkOver33++;
+        if (intervalMs > TwoRefreshesMs) _everyIntervalOver33++;
+    }
+
+    /// <summary>The peak resident memory while a scene was shown.</summary>
+    public void AddSceneMemory(string scene, long peakBytes) => _sceneMemory.Add((scene, peakBytes));
+
+    public Summary Allocated => Summarise(_allocated);
 
     /// <summary>
     /// The value below which the fraction <paramref name="p"/> (0 to 1) of the values lie, interpolated
@@ -89,8 +118,22 @@ public sealed class FrameStatistics
         Row(text, "update+draw", Work);
         Row(text, "frame to frame", Interval);
         text.AppendLine(Invariant($"  drawn per frame: median {Percentile(_sprites, 0.5):0} sprites (max {Largest(_sprites):0}) and {Percentile(_texts, 0.5):0} texts (max {Largest(_texts):0})"));
+        if (_allocated.Count > 0)
+            text.AppendLine(Invariant($"  allocated on the main thread per counted frame: median {Percentile(_allocated, 0.5):0} bytes, max {Largest(_allocated):0}; {_allocated.Count(b => b > 0)} of {_allocated.Count} frames allocated"));
+        if (_everyFrame > 0)
+            text.AppendLine(Invariant($"  every frame, scene changes included: {_everyFrame} frames, longest update+draw {_longestWork:0.0} ms and frame to frame {_longestInterval:0.0} ms; over 33 ms: {_everyWorkOver33} update+draw, {_everyIntervalOver33} frame to frame"));
+        if (_everyFrame > 0)
+            text.AppendLine(Invariant($"  frames with a picture not ready: {FramesWithPictureNotReady}"));
+        if (_sceneMemory.Count > 0)
+        {
+            long peak = _sceneMemory.Max(m => m.PeakBytes);
+            var scenes = string.Join(", ", _sceneMemory.Select(m => Invariant($"{m.Scene} {Mib(m.PeakBytes)}")));
+            text.AppendLine(Invariant($"  peak resident memory: {Mib(peak)} MiB; by scene shown: {scenes}"));
+        }
         return text.ToString();
     }
+
+    private static string Mib(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0", CultureInfo.InvariantCulture);
 
     private static double Largest(List<double> values) => values.Count == 0 ? 0 : values.Max();
 

@@ -55,6 +55,7 @@ public sealed class FrameRenderer : IDisposable
             stream.CopyTo(memory);
             bytes = memory.ToArray();
         }
+        FontFile.Check(bytes, path);
         var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true });
         try
         {
@@ -67,30 +68,46 @@ public sealed class FrameRenderer : IDisposable
         return system;
     }
 
-    public void Draw(IReadOnlyList<DrawItem> items, Rgba background, Letterbox view)
+    /// <summary>
+    /// Draws the frame; true when a picture of it was not on the GPU yet and had to be waited for (its
+    /// decode is started for every such picture at once, so they are waited for together).
+    /// </summary>
+    public bool Draw(IReadOnlyList<DrawItem> items, Rgba background, Letterbox view)
     {
+        _textures.UploadSlices();
+        bool waited = false;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i].Texture is not { } texture || _textures.IsReady(texture)) continue;
+            _textures.Request(texture);
+            waited = true;
+        }
         _device.Clear(BarColor);
-        if (view.Size.X <= 0 || view.Size.Y <= 0) return;
+        if (view.Size.X <= 0 || view.Size.Y <= 0) return waited;
         var offset = new XnaVector2(view.Offset.X, view.Offset.Y);
         var viewRect = new Rectangle((int)view.Offset.X, (int)view.Offset.Y, (int)view.Size.X, (int)view.Size.Y);
         _device.ScissorRectangle = viewRect;
 
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipToView);
         _batch.Draw(_white, viewRect, Premultiplied(background with { A = 1 }));
-        foreach (var item in items)
+        for (int i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             if (item.Kind == DrawKind.Sprite) DrawSprite(item, offset);
             else DrawText(item, offset);
         }
         _batch.End();
+        return waited;
     }
 
     private void DrawSprite(in DrawItem item, XnaVector2 offset)
     {
         if (item.Texture == null || item.Color.A <= 0) return;
         var texture = item.Silhouette ? _textures.GetSilhouette(item.Texture) : _textures.Get(item.Texture);
-        var source = new Rectangle(item.Source.X, item.Source.Y, item.Source.Width, item.Source.Height);
-        var origin = new XnaVector2(item.Origin.X, item.Origin.Y);
+        // The item is in the picture's own pixels; the texture may be stored smaller.
+        var (source, stored) = StoredRect(item.Source, texture.Width / (float)item.Texture.Width, texture.Height / (float)item.Texture.Height);
+        var origin = new XnaVector2(item.Origin.X * stored.X, item.Origin.Y * stored.Y);
+        var scale = new XnaVector2(item.Scale.X / stored.X, item.Scale.Y / stored.Y);
         var effects = SpriteEffects.None;
         if (item.FlipX)
         {
@@ -99,7 +116,19 @@ public sealed class FrameRenderer : IDisposable
             origin.X = source.Width - origin.X;
         }
         _batch.Draw(texture, new XnaVector2(item.Position.X, item.Position.Y) + offset, source, Premultiplied(item.Color),
-            item.Rotation, origin, new XnaVector2(item.Scale.X, item.Scale.Y), effects, 0f);
+            item.Rotation, origin, scale, effects, 0f);
+    }
+
+    /// <summary>
+    /// A rectangle of the picture's own pixels in a texture stored at <paramref name="kx"/> by
+    /// <paramref name="ky"/> of that size, and the stored pixels per own pixel of the rounded rectangle.
+    /// </summary>
+    internal static (Rectangle Rect, XnaVector2 Stored) StoredRect(PixelRect own, float kx, float ky)
+    {
+        if (kx == 1f && ky == 1f) return (new Rectangle(own.X, own.Y, own.Width, own.Height), XnaVector2.One);
+        int x0 = (int)MathF.Round(own.X * kx), x1 = Math.Max(x0 + 1, (int)MathF.Round((own.X + own.Width) * kx));
+        int y0 = (int)MathF.Round(own.Y * ky), y1 = Math.Max(y0 + 1, (int)MathF.Round((own.Y + own.Height) * ky));
+        return (new Rectangle(x0, y0, x1 - x0, y1 - y0), new XnaVector2((x1 - x0) / (float)own.Width, (y1 - y0) / (float)own.Height));
     }
 
     private void DrawText(in DrawItem item, XnaVector2 offset)

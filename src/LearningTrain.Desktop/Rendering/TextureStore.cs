@@ -1,55 +1,125 @@
-using System.Collections.Concurrent;
 using LearningTrain.Engine.Assets;
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using StbImageSharp;
 using EngineTexture = LearningTrain.Engine.Assets.Texture;
 
 namespace LearningTrain.Desktop.Rendering;
 
 /// <summary>
-/// The GPU textures of the game's pictures, one per picture file. Decoding a PNG may happen on a worker
-/// thread (a background scene load); the upload to the GPU happens on the main thread when the picture
-/// is first drawn. Pixels are kept premultiplied by alpha, as the sprite batch's blending expects.
+/// The GPU textures of the game's pictures, one per picture file, held only while a scene uses them.
+/// A picture is decoded on a worker thread (and shrunk to the size it is drawn at, see
+/// <see cref="PictureDecoder"/>); its rows are uploaded on the main thread a slice per frame, so neither
+/// a big background nor a scene's worth of pictures stalls a frame. Pixels are premultiplied by alpha,
+/// as the sprite batch's blending expects.
 /// </summary>
 public sealed class TextureStore : IDisposable
 {
-    private readonly IAssetSource _assets;
-    private readonly ConcurrentDictionary<EngineTexture, Lazy<Task<DecodedImage>>> _decoding = new();
-    private readonly Dictionary<EngineTexture, Texture2D> _uploaded = new();
+    /// <summary>Pixels are uploaded in slices of about this many bytes (a 1920x1080 background is eight).</summary>
+    public const int SliceBytes = 1024 * 1024;
+
+    /// <summary>Slices are uploaded in a frame until this much time has gone into them.</summary>
+    public static readonly TimeSpan UploadTimePerFrame = TimeSpan.FromMilliseconds(8);
+
+    /// <summary>
+    /// Pictures decoded at the same time. Each decode briefly holds several times its picture's size, so
+    /// a scene's worth decoded all at once would raise the memory peak far more than it saves in time.
+    /// </summary>
+    public const int ParallelDecodes = 2;
+
+    private readonly SemaphoreSlim _decodeSlots = new(ParallelDecodes);
+
+    private readonly PictureDecoder _decoder;
+    private readonly Dictionary<EngineTexture, Entry> _entries = new();
+    private readonly List<Entry> _uploading = new();
     private readonly Dictionary<EngineTexture, Texture2D> _silhouettes = new();
     private GraphicsDevice? _device;
 
-    public TextureStore(IAssetSource assets) => _assets = assets;
+    public TextureStore(PictureDecoder decoder) => _decoder = decoder;
 
     /// <summary>Set once the window's graphics device exists.</summary>
     public void Attach(GraphicsDevice device) => _device = device;
 
-    /// <summary>Starts decoding a picture on a worker thread; done when its pixels are ready to upload.</summary>
-    public Task Preload(EngineTexture texture)
+    /// <summary>How many pictures are on the GPU now.</summary>
+    public int ResidentCount
     {
-        lock (_uploaded)
+        get
         {
-            if (_uploaded.ContainsKey(texture)) return Task.CompletedTask;
+            lock (_entries) return _entries.Values.Count(e => e.Gpu != null);
         }
-        return Decoding(texture);
     }
 
-    private Task<DecodedImage> Decoding(EngineTexture texture)
-        => _decoding.GetOrAdd(texture, t => new Lazy<Task<DecodedImage>>(() => Task.Run(() => Decode(t)))).Value;
+    /// <summary>
+    /// Starts decoding a picture on a worker thread (any thread may ask); done once it is on the GPU,
+    /// which happens in the frames that follow (<see cref="UploadSlices"/>).
+    /// </summary>
+    public Task Preload(EngineTexture texture) => Start(texture).Ready.Task;
 
-    /// <summary>The picture's GPU texture (main thread only), uploading it first if needed.</summary>
+    /// <summary>True when the picture can be drawn without waiting.</summary>
+    public bool IsReady(EngineTexture texture)
+    {
+        lock (_entries) return _entries.TryGetValue(texture, out var e) && e.Uploaded;
+    }
+
+    /// <summary>Starts the decode of a picture about to be drawn, if it is not on its way yet.</summary>
+    public void Request(EngineTexture texture) => Start(texture);
+
+    private Entry Start(EngineTexture texture)
+    {
+        lock (_entries)
+        {
+            if (_entries.TryGetValue(texture, out var known)) return known;
+            var entry = new Entry(texture, Task.Run(() => DecodeInTurn(texture)));
+            _entries[texture] = entry;
+            lock (_uploading) _uploading.Add(entry);
+            return entry;
+        }
+    }
+
+    private async Task<DecodedPicture> DecodeInTurn(EngineTexture texture)
+    {
+        await _decodeSlots.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            return _decoder.Decode(texture);
+        }
+        finally
+        {
+            _decodeSlots.Release();
+        }
+    }
+
+    /// <summary>
+    /// Main thread, once a frame: uploads slices of the decoded pictures waiting for the GPU, oldest
+    /// first, for about <see cref="UploadTimePerFrame"/> (at least one slice when any is waiting).
+    /// </summary>
+    public void UploadSlices()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        lock (_uploading)
+        {
+            for (int i = 0; i < _uploading.Count; i++)
+            {
+                var entry = _uploading[i];
+                if (!entry.Decoding.IsCompleted) continue;
+                while (Upload(entry, SliceBytes) > 0 && !entry.Uploaded
+                       && System.Diagnostics.Stopwatch.GetElapsedTime(start) < UploadTimePerFrame)
+                {
+                }
+                if (entry.Uploaded || entry.Decoding.IsFaulted) _uploading.RemoveAt(i--);
+                if (System.Diagnostics.Stopwatch.GetElapsedTime(start) >= UploadTimePerFrame) return;
+            }
+        }
+    }
+
+    /// <summary>The picture's GPU texture (main thread only); a picture not ready yet is waited for.</summary>
     public Texture2D Get(EngineTexture texture)
     {
-        if (_uploaded.TryGetValue(texture, out var ready)) return ready;
-        var device = _device ?? throw new InvalidOperationException("textures are drawn before the graphics device exists");
-        var image = _decoding.TryGetValue(texture, out var pending)
-            ? pending.Value.GetAwaiter().GetResult()
-            : Decode(texture);
-        var gpu = new Texture2D(device, image.Width, image.Height, false, SurfaceFormat.Color) { Name = texture.Name };
-        gpu.SetData(image.Pixels);
-        lock (_uploaded) _uploaded[texture] = gpu;
-        _decoding.TryRemove(texture, out _);
-        return gpu;
+        var entry = Start(texture);
+        if (entry.Uploaded) return entry.Gpu!;
+        entry.Decoding.GetAwaiter().GetResult();   // rethrows a damaged file's error
+        Upload(entry, int.MaxValue);
+        lock (_uploading) _uploading.Remove(entry);
+        return entry.Gpu!;
     }
 
     /// <summary>
@@ -75,48 +145,69 @@ public sealed class TextureStore : IDisposable
         return shape;
     }
 
-    private DecodedImage Decode(EngineTexture texture)
+    /// <summary>
+    /// Frees the GPU textures of every picture not in <paramref name="inUse"/> (main thread). Pictures
+    /// still decoding or uploading are kept: a scene load may be waiting for them.
+    /// </summary>
+    public int Release(IReadOnlySet<EngineTexture> inUse)
     {
-        byte[] bytes;
-        using (var stream = _assets.Open(texture.AssetPath))
-        using (var memory = new MemoryStream())
+        int released = 0;
+        lock (_entries)
         {
-            stream.CopyTo(memory);
-            bytes = memory.ToArray();
+            foreach (var (texture, entry) in _entries.ToList())
+            {
+                if (inUse.Contains(texture) || !entry.Uploaded) continue;
+                entry.Gpu!.Dispose();
+                _entries.Remove(texture);
+                if (_silhouettes.Remove(texture, out var shape)) shape.Dispose();
+                released++;
+            }
         }
-        ImageResult image;
-        try
+        return released;
+    }
+
+    /// <summary>Uploads rows of a decoded picture, creating its texture first; returns the bytes uploaded.</summary>
+    private int Upload(Entry entry, int budgetBytes)
+    {
+        if (entry.Uploaded || !entry.Decoding.IsCompletedSuccessfully)
         {
-            image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            if (entry.Decoding.IsFaulted) entry.Ready.TrySetException(entry.Decoding.Exception!.InnerExceptions);
+            return 0;
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        var device = _device ?? throw new InvalidOperationException("textures are uploaded before the graphics device exists");
+        var picture = entry.Decoding.Result;
+        entry.Gpu ??= new Texture2D(device, picture.Width, picture.Height, false, SurfaceFormat.Color) { Name = entry.Texture.Name };
+        int stride = picture.Width * 4;
+        int rows = Math.Clamp(budgetBytes / stride, 1, picture.Height - entry.RowsUploaded);
+        entry.Gpu.SetData(0, new Rectangle(0, entry.RowsUploaded, picture.Width, rows), picture.Pixels, entry.RowsUploaded * stride, rows * stride);
+        entry.RowsUploaded += rows;
+        if (entry.Uploaded)
         {
-            // The decoder's messages can be padded with NUL characters.
-            var message = new string(e.Message.Where(c => !char.IsControl(c)).ToArray()).Trim();
-            var detail = message.Length == 0 ? "" : $" ({message})";
-            throw new AssetException(texture.AssetPath, "damaged PNG: its pixels cannot be decoded" + detail);
+            picture.Return();
+            entry.Ready.TrySetResult();
         }
-        if (image.Width != texture.Width || image.Height != texture.Height)
-            throw new AssetException(texture.AssetPath, $"PNG decodes to {image.Width}x{image.Height} but its header says {texture.Width}x{texture.Height}");
-        var pixels = image.Data;
-        for (int i = 0; i < pixels.Length; i += 4)
-        {
-            int a = pixels[i + 3];
-            if (a == 255) continue;
-            pixels[i] = (byte)((pixels[i] * a + 127) / 255);
-            pixels[i + 1] = (byte)((pixels[i + 1] * a + 127) / 255);
-            pixels[i + 2] = (byte)((pixels[i + 2] * a + 127) / 255);
-        }
-        return new DecodedImage(image.Width, image.Height, pixels);
+        return rows * stride;
     }
 
     public void Dispose()
     {
-        foreach (var t in _uploaded.Values) t.Dispose();
+        lock (_entries)
+        {
+            foreach (var entry in _entries.Values) entry.Gpu?.Dispose();
+            _entries.Clear();
+        }
         foreach (var t in _silhouettes.Values) t.Dispose();
-        _uploaded.Clear();
         _silhouettes.Clear();
+        _decodeSlots.Dispose();
     }
 
-    private sealed record DecodedImage(int Width, int Height, byte[] Pixels);
+    private sealed class Entry(EngineTexture texture, Task<DecodedPicture> decoding)
+    {
+        public EngineTexture Texture { get; } = texture;
+        public Task<DecodedPicture> Decoding { get; } = decoding;
+        public TaskCompletionSource Ready { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public Texture2D? Gpu;
+        public int RowsUploaded;
+        public bool Uploaded => Gpu != null && RowsUploaded == Gpu.Height;
+    }
 }

@@ -18,31 +18,36 @@ public sealed class AudioClip
 
     public override string ToString() => Name;
 
-    /// <summary>Reads the playing time of a RIFF/WAVE file from its fmt and data chunks.</summary>
+    /// <summary>
+    /// Reads the playing time of a RIFF/WAVE file from its fmt and data chunks, checking on the way that
+    /// every chunk fits in the file and that the format is one the sound output plays (8- or 16-bit PCM,
+    /// 32-bit float or ADPCM, mono or stereo, 8 to 48 kHz). Anything else is an <see cref="AssetException"/>
+    /// naming the file.
+    /// </summary>
     public static double ReadWavLength(Stream stream, string pathForErrors)
     {
         using var reader = new BinaryReader(stream, System.Text.Encoding.ASCII, leaveOpen: true);
         try
         {
-            if (new string(reader.ReadChars(4)) != "RIFF") throw new AssetException(pathForErrors, "not a WAV file (no RIFF header)");
+            if (new string(reader.ReadChars(4)) != "RIFF") throw Damaged("not a WAV file (no RIFF header)");
             reader.ReadUInt32();
-            if (new string(reader.ReadChars(4)) != "WAVE") throw new AssetException(pathForErrors, "not a WAV file (no WAVE tag)");
+            if (new string(reader.ReadChars(4)) != "WAVE") throw Damaged("not a WAV file (no WAVE tag)");
             int byteRate = 0;
             while (true)
             {
                 var id = new string(reader.ReadChars(4));
                 uint size = reader.ReadUInt32();
+                long left = stream.Length - stream.Position;
+                if (size > left) throw Damaged($"its \"{id}\" chunk claims {size} bytes, but only {left} follow");
                 if (id == "fmt ")
                 {
-                    var fmt = reader.ReadBytes((int)size);
-                    int format = BinaryPrimitives.ReadUInt16LittleEndian(fmt);
-                    int bits = BinaryPrimitives.ReadUInt16LittleEndian(fmt.AsSpan(14));
-                    if (format == 1 && bits == 24) throw new AssetException(pathForErrors, "24-bit PCM is not playable; use 16-bit");
-                    byteRate = BinaryPrimitives.ReadInt32LittleEndian(fmt.AsSpan(8));
+                    if (size < 16) throw Damaged($"its fmt chunk is {size} bytes long, shorter than the 16 of a WAV format");
+                    byteRate = CheckFormat(reader.ReadBytes((int)size), pathForErrors);
+                    if ((size & 1) != 0) reader.ReadByte();
                 }
                 else if (id == "data")
                 {
-                    if (byteRate <= 0) throw new AssetException(pathForErrors, "WAV data before its format chunk");
+                    if (byteRate <= 0) throw Damaged("WAV data before its format chunk");
                     return (double)size / byteRate;
                 }
                 else
@@ -53,7 +58,33 @@ public sealed class AudioClip
         }
         catch (EndOfStreamException)
         {
-            throw new AssetException(pathForErrors, "WAV file is cut short");
+            throw Damaged("WAV file is cut short");
         }
+
+        AssetException Damaged(string problem) => new(pathForErrors, problem);
+    }
+
+    /// <summary>Checks a fmt chunk against what the sound output can play; gives its bytes per second.</summary>
+    private static int CheckFormat(ReadOnlySpan<byte> fmt, string pathForErrors)
+    {
+        int format = BinaryPrimitives.ReadUInt16LittleEndian(fmt);
+        int channels = BinaryPrimitives.ReadUInt16LittleEndian(fmt[2..]);
+        int rate = BinaryPrimitives.ReadInt32LittleEndian(fmt[4..]);
+        int byteRate = BinaryPrimitives.ReadInt32LittleEndian(fmt[8..]);
+        int blockAlign = BinaryPrimitives.ReadUInt16LittleEndian(fmt[12..]);
+        int bits = BinaryPrimitives.ReadUInt16LittleEndian(fmt[14..]);
+        string? problem = format switch
+        {
+            1 when bits == 24 => "24-bit PCM is not playable; use 16-bit",
+            1 when bits is not (8 or 16) => $"{bits}-bit PCM is not playable; use 16-bit",
+            3 when bits != 32 => $"{bits}-bit float is not playable; use 16-bit PCM",
+            1 or 2 or 3 or 0x11 => null,
+            _ => $"format code {format} is not playable; use 16-bit PCM",
+        };
+        problem ??= channels is < 1 or > 2 ? $"{channels} channels; only mono and stereo play"
+            : rate is < 8000 or > 48000 ? $"a rate of {rate} Hz; 8000 to 48000 Hz play"
+            : byteRate <= 0 || blockAlign == 0 ? "its fmt chunk gives no byte rate or block size"
+            : null;
+        return problem == null ? byteRate : throw new AssetException(pathForErrors, problem);
     }
 }

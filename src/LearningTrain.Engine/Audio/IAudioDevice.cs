@@ -15,6 +15,9 @@ public interface IVoice
     void Pause();
     void Resume();
     void Stop();
+
+    /// <summary>Changes the loudness of a sound already playing (0 silent, 1 as recorded).</summary>
+    void SetVolume(float volume);
 }
 
 /// <summary>A device that plays nothing (no sound card, --mute, tests).</summary>

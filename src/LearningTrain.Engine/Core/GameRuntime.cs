@@ -14,7 +14,8 @@ namespace LearningTrain.Engine.Core;
 
 /// <summary>
 /// The engine: the live scene objects and the frame loop. One frame runs, in order: pointer state,
-/// fixed physics steps (per-step calls, step, contacts), pointer events, per-frame calls, timed
+/// fixed physics steps (per-step calls, step, contacts; a frame that lets go of a press and has no
+/// step brings contacts up to date without one), pointer events, per-frame calls, timed
 /// routines, tweens, then the end of frame (a requested scene load, release of destroyed objects).
 /// Everything runs on the thread that calls <see cref="Frame"/>; work from other threads is queued
 /// with <see cref="Post"/> and drained at the start of the next frame.
@@ -41,6 +42,7 @@ public sealed class GameRuntime
         Physics = new PhysicsWorld(this);
         Audio = new AudioSystem(this);
         Pointer = new PointerRouter(this);
+        Focus = new FocusNavigator(this);
         Scenes = new SceneManager(this, buildList, new SceneLoader(this, componentTypes));
         Current = this;
     }
@@ -59,6 +61,9 @@ public sealed class GameRuntime
     public PhysicsWorld Physics { get; }
     public AudioSystem Audio { get; }
     public PointerRouter Pointer { get; }
+
+    /// <summary>Keyboard and switch play: the highlight over the pressable things, and presses made with keys.</summary>
+    public FocusNavigator Focus { get; }
     public SceneManager Scenes { get; }
 
     /// <summary>Raised when a component step throws. The frame goes on; the host logs or fails the test.</summary>
@@ -127,7 +132,7 @@ public sealed class GameRuntime
         {
             o.IsDestroyed = true;
             Routines.StopAllOn(o);
-            Tweens.Kill(o);
+            Tweens.Forget(o);
             _pendingRelease.Add(o);
         }
         obj.DetachFromParentForDestroy();
@@ -260,12 +265,18 @@ public sealed class GameRuntime
         Pointer.ReadFromHost();
 
         Time.FixedAccumulator += dt;
+        bool stepped = false;
         while (Time.FixedAccumulator + 1e-9 >= GameClock.FixedStep)
         {
             Time.FixedAccumulator -= GameClock.FixedStep;
             ForEachLiveComponent(FixedUpdateStep);
             Physics.Step((float)GameClock.FixedStep);
+            stepped = true;
         }
+
+        // A release is judged where the pieces are drawn. In a frame without a physics step the last
+        // frame's drag moves have not reached the physics yet, so their contacts are found first.
+        if (!stepped && Pointer.ReleasesThisFrame) Physics.UpdateContacts();
 
         Pointer.DispatchEvents();
 

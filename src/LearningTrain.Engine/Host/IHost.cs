@@ -42,4 +42,12 @@ public interface IHost
     /// real progress; the task completes when the texture is ready.
     /// </summary>
     Task PreloadTexture(Assets.Texture texture);
+
+    /// <summary>
+    /// How many frames a scene asked for by name may be held back while the host readies the pictures it
+    /// opens with (<see cref="PreloadTexture"/>); the scene before it keeps running meanwhile. 0: the
+    /// scene replaces the old one at the end of the frame it was asked for, as on a host whose pictures
+    /// are always ready.
+    /// </summary>
+    int FramesToReadyPictures => 0;
 }

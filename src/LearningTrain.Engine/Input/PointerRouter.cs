@@ -9,8 +9,9 @@ namespace LearningTrain.Engine.Input;
 /// <summary>
 /// Turns the host's pointer into press and release events. A press goes to the topmost thing under
 /// the pointer: user-interface elements first (highest sorting order), then scene colliders (highest
-/// sprite sorting order, then nearest to the camera, then newest). Its release goes to the object that
-/// took the press, wherever the pointer is then.
+/// sprite sorting order, then nearest to the camera, then newest) that can take a press now
+/// (<see cref="IsPressable"/>). Its release goes to the object that took the press, wherever the
+/// pointer is then.
 /// </summary>
 public sealed class PointerRouter
 {
@@ -28,6 +29,9 @@ public sealed class PointerRouter
 
     public bool IsDown => State.IsDown;
 
+    /// <summary>Presses dispatched since the runtime began, wherever they landed (a guide watches it to tell an idle child).</summary>
+    public long PressCount { get; private set; }
+
     /// <summary>The pointer in world units, through the main camera.</summary>
     public Vector2 WorldPosition
     {
@@ -40,7 +44,10 @@ public sealed class PointerRouter
         }
     }
 
-    internal void ReadFromHost() => State = _runtime.Host.ReadPointer();
+    internal void ReadFromHost() => State = _runtime.Focus.Steer(_runtime.Host.ReadPointer());
+
+    /// <summary>True in a frame whose pointer events will let go of a press.</summary>
+    internal bool ReleasesThisFrame => _wasDown && !State.IsDown;
 
     internal void DispatchEvents()
     {
@@ -52,6 +59,7 @@ public sealed class PointerRouter
 
     private void Press()
     {
+        PressCount++;
         var world = WorldPosition;
         var ui = TopUIElement(world);
         if (ui != null)
@@ -71,7 +79,10 @@ public sealed class PointerRouter
             var button = _pressedButton;
             _pressedButton = null;
             button.IsHeld = false;
-            if (button.IsActiveAndEnabled && button.Contains(WorldPosition))
+            // A grown-ups' button acts while held, never on a release.
+            if (button.GetComponent<HoldToPress>() is { IsActiveAndEnabled: true } hold)
+                _runtime.Invoke(hold, hold.Released);
+            else if (button.IsActiveAndEnabled && button.Contains(WorldPosition))
                 _runtime.Invoke(button, button.Click);
         }
         if (_pressed != null)
@@ -115,7 +126,7 @@ public sealed class PointerRouter
         {
             if (!o.ActiveInHierarchy) continue;
             var collider = o.GetComponent<BoxCollider>();
-            if (collider == null || !collider.IsActiveAndEnabled || !collider.ContainsPoint(world)) continue;
+            if (collider == null || !IsPressable(collider) || !collider.ContainsPoint(world)) continue;
             int order = o.GetComponent<SpriteRenderer>()?.sortingOrder ?? int.MinValue;
             if (best == null || IsAbove(order, o, bestOrder, best.SceneObject))
             {
@@ -124,6 +135,22 @@ public sealed class PointerRouter
             }
         }
         return best;
+    }
+
+    /// <summary>
+    /// Whether a scene collider can take a press now: it is enabled on an active object, the object's
+    /// own sprite renderer (if it has one) is shown, enabled and has a picture, and neither the object
+    /// nor any parent is scaled to nothing on x or y. So a picture that is hidden, or still waiting to
+    /// pop in from zero, ignores an early tap, while a collider without a sprite of its own (a number
+    /// drawn as text) stays pressable. Keyboard focus walks the same objects.
+    /// </summary>
+    public static bool IsPressable(BoxCollider collider)
+    {
+        if (!collider.IsActiveAndEnabled) return false;
+        var obj = collider.SceneObject;
+        if (obj.GetComponent<SpriteRenderer>() is { } renderer && !(renderer.visible && renderer.IsActiveAndEnabled && renderer.sprite != null)) return false;
+        var scale = obj.WorldScale;
+        return scale.X != 0 && scale.Y != 0;
     }
 
     private static bool IsAbove(int order, SceneObject o, int bestOrder, SceneObject bestObj)

@@ -48,7 +48,12 @@ public sealed class PhysicsWorld
     private readonly Dictionary<RigidBody2D, SceneObject> _rigidBodies = new();
     private readonly Dictionary<SliderJoint, JointState> _joints = new();
     private readonly HashSet<(long, long)> _ignored = new();
-    private HashSet<(long, long)> _touching = new();
+
+    /// <summary>Pairs touching after the last step, each with whether it touched as a trigger.</summary>
+    private Dictionary<(long, long), bool> _touching = new();
+    // Kept from step to step, so a step allocates nothing: the next step's touching pairs, the pairs that began.
+    private Dictionary<(long, long), bool> _touchingNext = new();
+    private readonly List<(BoxCollider A, BoxCollider B)> _began = new();
 
     internal PhysicsWorld(GameRuntime runtime)
     {
@@ -67,7 +72,7 @@ public sealed class PhysicsWorld
         // A destroyed box can never touch again: forget the pairs it was in.
         long id = c.ColliderId;
         _ignored.RemoveWhere(p => p.Item1 == id || p.Item2 == id);
-        _touching.RemoveWhere(p => p.Item1 == id || p.Item2 == id);
+        foreach (var pair in _touching.Keys.Where(p => p.Item1 == id || p.Item2 == id).ToList()) _touching.Remove(pair);
     }
 
     /// <summary>Number of pairs told to stay silent whose boxes both still exist.</summary>
@@ -131,6 +136,18 @@ public sealed class PhysicsWorld
         SyncToWorld();
         _world.Step(dt);
         SyncFromWorld();
+        ReportContacts();
+    }
+
+    /// <summary>
+    /// Contacts where the objects stand now, without moving time on: bodies follow their objects, the
+    /// world finds and updates contacts (a step of zero length integrates nothing), contacts that
+    /// began are reported.
+    /// </summary>
+    internal void UpdateContacts()
+    {
+        SyncToWorld();
+        _world.Step(0f);
         ReportContacts();
     }
 
@@ -242,16 +259,22 @@ public sealed class PhysicsWorld
 
     private void ReportContacts()
     {
-        var now = new HashSet<(long, long)>();
-        var began = new List<(BoxCollider A, BoxCollider B)>();
+        var now = _touchingNext;
+        now.Clear();
+        var began = _began;
+        began.Clear();
         for (var contact = _world.ContactList.Next; contact != null && contact != _world.ContactList; contact = contact.Next)
         {
             if (!contact.IsTouching) continue;
             if (contact.FixtureA?.Tag is not BoxCollider a || contact.FixtureB?.Tag is not BoxCollider b) continue;
             var key = Key(a, b);
-            if (!now.Add(key)) continue;
-            if (!_touching.Contains(key) && !_ignored.Contains(key)) began.Add((a, b));
+            bool trigger = a.isTrigger || b.isTrigger;
+            if (!now.TryAdd(key, trigger)) continue;
+            // A pair that goes on touching as another kind (a box turned into a trigger) begins anew.
+            bool wasSame = _touching.TryGetValue(key, out var before) && before == trigger;
+            if (!wasSame && !_ignored.Contains(key)) began.Add((a, b));
         }
+        _touchingNext = _touching;
         _touching = now;
         foreach (var (a, b) in began)
         {

@@ -42,23 +42,44 @@ public readonly record struct DrawItem
     public long Id { get; init; }
 }
 
-/// <summary>Collects the frame's draw list from the live objects, sorted back to front.</summary>
-public static class DrawListBuilder
+/// <summary>
+/// The frame's draw list, collected from the live objects and sorted back to front: by layer, then
+/// sorting order, then depth (farther first), then the order the objects were made in, and a text after
+/// its own object's sprite. One list is kept and refilled every frame, so a steady frame allocates nothing.
+/// </summary>
+public sealed class DrawList
 {
     public const int SceneLayer = 0;
     public const int InterfaceLayer = 1;
 
-    public static List<DrawItem> Build(GameRuntime runtime)
+    private readonly List<DrawItem> _items = new();
+
+    /// <summary>True for the kinds of component whose pictures the list draws.</summary>
+    public static bool Draws(Type component)
+        => typeof(SpriteRenderer).IsAssignableFrom(component) || typeof(UIImage).IsAssignableFrom(component)
+            || typeof(UISlider).IsAssignableFrom(component) || typeof(ParticleEffect).IsAssignableFrom(component);
+
+    /// <summary>The items of the last build.</summary>
+    public IReadOnlyList<DrawItem> Items => _items;
+
+    /// <summary>Refills the list from the runtime's live objects; the list returned is this one.</summary>
+    public IReadOnlyList<DrawItem> Build(GameRuntime runtime)
     {
-        var items = new List<DrawItem>();
+        var items = _items;
+        items.Clear();
         var cam = runtime.MainCamera;
         if (cam == null) return items;
         float ppu = cam.PixelsPerUnit;
-        foreach (var o in runtime.Objects)
+        // Indexed loops: enumerating through the read-only list interfaces would allocate every frame.
+        var objects = runtime.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var o = objects[i];
             if (!o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components)
+            var components = o.Components;
+            for (int j = 0; j < components.Count; j++)
             {
+                var c = components[j];
                 if (!c.IsActiveAndEnabled) continue;
                 switch (c)
                 {
@@ -69,29 +90,20 @@ public static class DrawListBuilder
                         items.Add(TextItem(cam, o, t.text, t.size * MathF.Abs(o.WorldScale.Y) * ppu, t.color, t.bold, SceneLayer, t.sortingOrder));
                         break;
                     case ParticleEffect p when p.sprite != null:
-                        foreach (var particle in p.LiveParticles)
-                        {
-                            var (size, alpha) = p.Look(particle);
-                            var screen = cam.WorldToScreenPoint(particle.Position);
-                            float s = size * ppu / MathF.Max(p.sprite.Rect.Width, 1);
-                            items.Add(new DrawItem
-                            {
-                                Kind = DrawKind.Sprite, Texture = p.sprite.Texture, Source = TopLeftRect(p.sprite),
-                                Position = new Vector2(screen.X, screen.Y), Scale = new Vector2(s, s),
-                                Origin = new Vector2(p.sprite.Rect.Width / 2f, p.sprite.Rect.Height / 2f),
-                                Color = new Rgba(1, 1, 1, alpha), Layer = SceneLayer, Order = p.sortingOrder, Z = particle.Position.Z, Id = o.Id,
-                            });
-                        }
+                        AddParticles(items, cam, o, p);
                         break;
                     case UISlider slider:
                         AddSlider(items, cam, o, slider);
+                        break;
+                    case UIRing { visible: true } ring:
+                        AddRing(items, cam, o, ring);
                         break;
                     case UIImage { visible: true } image when image.ShownSprite != null:
                         {
                             var sprite = image.ShownSprite!;
                             var (_, size) = image.WorldRect;
                             float held = image is UIButton { IsHeld: true } ? 0.92f : 1f;
-                            var scale = new Vector3(size.X * held / sprite.BoundsSize.X, size.Y * held / sprite.BoundsSize.Y, 1);
+                            var scale = FitScale(sprite, size * held);
                             items.Add(SpriteItem(cam, o, sprite, scale, image.color, InterfaceLayer, image.sortingOrder, false, false, centred: true));
                             break;
                         }
@@ -103,6 +115,27 @@ public static class DrawListBuilder
         }
         items.Sort(Compare);
         return items;
+    }
+
+    private static void AddParticles(List<DrawItem> items, Camera cam, SceneObject o, ParticleEffect p)
+    {
+        var sprite = p.sprite!;
+        float ppu = cam.PixelsPerUnit;
+        var particles = p.LiveParticles;
+        for (int i = 0; i < particles.Count; i++)
+        {
+            var particle = particles[i];
+            var (size, alpha) = p.Look(particle);
+            var screen = cam.WorldToScreenPoint(particle.Position);
+            float s = size * ppu / MathF.Max(sprite.Rect.Width, 1);
+            items.Add(new DrawItem
+            {
+                Kind = DrawKind.Sprite, Texture = sprite.Texture, Source = TopLeftRect(sprite),
+                Position = new Vector2(screen.X, screen.Y), Scale = new Vector2(s, s),
+                Origin = new Vector2(sprite.Rect.Width / 2f, sprite.Rect.Height / 2f),
+                Color = new Rgba(1, 1, 1, alpha), Layer = SceneLayer, Order = p.sortingOrder, Z = particle.Position.Z, Id = o.Id,
+            });
+        }
     }
 
     private static int Compare(DrawItem a, DrawItem b)
@@ -153,14 +186,30 @@ public static class DrawListBuilder
         };
     }
 
+    private static void AddRing(List<DrawItem> items, Camera cam, SceneObject o, UIRing ring)
+    {
+        var (_, size) = ring.WorldRect;
+        if (ring.track is { } track)
+            items.Add(SpriteItem(cam, o, track, FitScale(track, size), Rgba.White, InterfaceLayer, ring.sortingOrder, false, false, centred: true));
+        if (ring.segment is not { } segment) return;
+        var scale = FitScale(segment, size);
+        int shown = ring.FilledSegments;
+        for (int i = 0; i < shown; i++)
+        {
+            var item = SpriteItem(cam, o, segment, scale, Rgba.White, InterfaceLayer, ring.sortingOrder + 1, false, false, centred: true);
+            items.Add(item with { Rotation = item.Rotation + i * 2 * MathF.PI / ring.segments });
+        }
+    }
+
+    private static Vector3 FitScale(Sprite sprite, Vector2 size) => new(size.X / sprite.BoundsSize.X, size.Y / sprite.BoundsSize.Y, 1);
+
     private static void AddSlider(List<DrawItem> items, Camera cam, SceneObject o, UISlider slider)
     {
         if (!slider.visible) return;
         var (center, size) = slider.WorldRect;
         if (slider.backSprite is { } back)
         {
-            var scale = new Vector3(size.X / back.BoundsSize.X, size.Y / back.BoundsSize.Y, 1);
-            items.Add(SpriteItem(cam, o, back, scale, Rgba.White, InterfaceLayer, slider.sortingOrder, false, false, centred: true));
+            items.Add(SpriteItem(cam, o, back, FitScale(back, size), Rgba.White, InterfaceLayer, slider.sortingOrder, false, false, centred: true));
         }
         float value = Math.Clamp(slider.value, 0f, 1f);
         if (slider.fillSprite is { } fill && value > 0)

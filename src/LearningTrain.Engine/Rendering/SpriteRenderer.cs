@@ -8,7 +8,7 @@ public sealed class SpriteRenderer : Component
 {
     public Sprite? sprite;
 
-    /// <summary>Shown or hidden. A hidden sprite with an enabled collider can still be pressed.</summary>
+    /// <summary>Shown or hidden. A hidden sprite takes no press, whatever its collider says.</summary>
     public bool visible = true;
 
     public int sortingOrder;

@@ -57,10 +57,15 @@ public sealed class RoutineScheduler
         _running.RemoveAll(r => r.IsFinished);
     }
 
+    private readonly List<Routine> _resuming = new();
+
     /// <summary>Resumes every routine whose wait is over. Routines started during this pass wait for a later frame.</summary>
     internal void ResumeDue()
     {
-        var snapshot = _running.ToArray();
+        // A kept copy, not a new array: routines may start others while they run, and a frame allocates nothing.
+        var snapshot = _resuming;
+        snapshot.Clear();
+        snapshot.AddRange(_running);
         foreach (var routine in snapshot)
         {
             if (routine.IsFinished) continue;

@@ -44,6 +44,13 @@ public sealed class SceneLoader
 
         /// <summary>Sprite names the scene file mentions anywhere (for preloading their textures).</summary>
         public HashSet<string> MentionedNames { get; } = new(StringComparer.Ordinal);
+
+        /// <summary>
+        /// The names given to the components that draw (sprite renderers, images, sliders, particles) on
+        /// objects that start active, left visible and enabled: the pictures the scene shows as it opens,
+        /// as against those of hidden panels or those its scripts may pick later.
+        /// </summary>
+        public HashSet<string> DrawnNames { get; } = new(StringComparer.Ordinal);
     }
 
     internal sealed class ObjectEntry
@@ -65,12 +72,33 @@ public sealed class SceneLoader
         var roots = new List<ObjectEntry>();
         var scene = new ParsedScene(sceneName, roots);
         ParseFile(file, Vector3.Zero, roots, scene, new Stack<string>());
+        foreach (var root in roots) CollectShownNames(root, scene.DrawnNames);
         return scene;
     }
 
+    private void CollectShownNames(ObjectEntry entry, HashSet<string> names)
+    {
+        if (!entry.Active) return;
+        foreach (var (type, fields) in entry.Components)
+        {
+            if (_types.Find(type) is not { } t || !DrawList.Draws(t)) continue;
+            if (IsFalse(fields, "enabled") || IsFalse(fields, "visible")) continue;
+            CollectNames(fields, names);
+        }
+        foreach (var child in entry.Children) CollectShownNames(child, names);
+    }
+
+    private static bool IsFalse(JsonElement fields, string name)
+        => fields.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.False;
+
     private void ParseFile(string file, Vector3 offset, List<ObjectEntry> into, ParsedScene scene, Stack<string> including)
     {
-        if (including.Contains(file)) throw new SceneLoadException(file, "", "includes itself through prefabs");
+        if (including.Contains(file))
+        {
+            // Name the loop from the file's first inclusion back round to itself.
+            var loop = including.Reverse().SkipWhile(f => f != file).Append(file);
+            throw new SceneLoadException(file, "", "includes itself through prefabs: " + string.Join(" > ", loop));
+        }
         if (!_runtime.Assets.Source.Exists(file)) throw new SceneLoadException(file, "", "file not found");
         including.Push(file);
         JsonDocument doc;

@@ -37,6 +37,8 @@ public sealed class SceneManager
     private readonly SceneLoader _loader;
     private string? _requested;
     private AsyncSceneLoad? _async;
+    private AsyncSceneLoad? _heldBack;
+    private int _framesHeldBack;
 
     internal SceneManager(GameRuntime runtime, BuildList buildList, SceneLoader loader)
     {
@@ -51,6 +53,12 @@ public sealed class SceneManager
 
     /// <summary>Name of the scene that was loaded last ("" before the first).</summary>
     public string ActiveSceneName { get; private set; } = "";
+
+    /// <summary>The scene that was loaded last, as parsed from its file (null before the first).</summary>
+    public SceneLoader.ParsedScene? ActiveScene { get; private set; }
+
+    /// <summary>The scene being made ready to replace the active one (a background load or a held-back request), if any.</summary>
+    public SceneLoader.ParsedScene? PendingScene => _async?.Scene ?? _heldBack?.Scene;
 
     /// <summary>Number of scene loads carried out so far.</summary>
     public int LoadCount { get; private set; }
@@ -76,29 +84,48 @@ public sealed class SceneManager
     /// <summary>Starts a background load by build index.</summary>
     public AsyncSceneLoad LoadSceneAsync(int buildIndex)
     {
-        var scene = _loader.Parse(BuildList.NameOf(buildIndex));
-        var textures = scene.MentionedNames
-            .Select(n => _runtime.Assets.FindSprite(n)?.Texture)
-            .Where(t => t != null).Distinct().ToList();
-        var host = _runtime.Host;
-        var preloads = textures.Select(t => host.PreloadTexture(t!)).ToArray();
-        _async = new AsyncSceneLoad(scene, preloads);
+        _async = Prepare(BuildList.NameOf(buildIndex));
         _requested = null;
         return _async;
+    }
+
+    /// <summary>Parses a scene and starts readying the pictures it opens with.</summary>
+    private AsyncSceneLoad Prepare(string name)
+    {
+        var scene = _loader.Parse(name);
+        var host = _runtime.Host;
+        var preloads = new List<Task>();
+        foreach (var texture in scene.DrawnNames.Select(n => _runtime.Assets.FindSprite(n)?.Texture).Distinct())
+            if (texture != null) preloads.Add(host.PreloadTexture(texture));
+        return new AsyncSceneLoad(scene, preloads.ToArray());
     }
 
     /// <summary>Builds a scene at once (the host's first scene, tests).</summary>
     public void LoadNow(string name)
     {
         _requested = name;
-        CarryOutRequestedLoad();
+        CarryOutRequestedLoad(holdBack: false);
     }
 
-    internal void CarryOutRequestedLoad()
+    internal void CarryOutRequestedLoad(bool holdBack = true)
     {
         SceneLoader.ParsedScene? scene = null;
         AsyncSceneLoad? finishing = null;
-        if (_requested != null)
+        // Held back only when the scene being left shows pictures: leaving one that shows none (the first
+        // scene) at once loses nothing, and the new scene's first draw waits for its pictures instead.
+        holdBack &= ActiveScene is { DrawnNames.Count: > 0 } && _runtime.Host.FramesToReadyPictures > 0;
+        if (_requested != null && holdBack)
+        {
+            if (_heldBack?.Scene.Name != _requested)
+            {
+                _heldBack = Prepare(_requested);
+                _framesHeldBack = 0;
+            }
+            if (!_heldBack.ReadyToActivate && _framesHeldBack++ < _runtime.Host.FramesToReadyPictures) return;
+            scene = _heldBack.Scene;
+            _requested = null;
+        }
+        else if (_requested != null)
         {
             scene = _loader.Parse(_requested);
             _requested = null;
@@ -110,10 +137,13 @@ public sealed class SceneManager
             _async = null;
         }
         if (scene == null) return;
+        _heldBack = null;
 
         _runtime.Pointer.Reset();
+        _runtime.Focus.Reset();
         _runtime.DestroySceneObjects();
         ActiveSceneName = scene.Name;
+        ActiveScene = scene;
         LoadCount++;
         List<Component> components;
         IsBuilding = true;

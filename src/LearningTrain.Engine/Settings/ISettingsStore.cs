@@ -1,25 +1,18 @@
 namespace LearningTrain.Engine.Settings;
 
-/// <summary>The game's lasting store: 32-bit integers under string keys.</summary>
+/// <summary>
+/// The game's lasting store: 32-bit integers under string keys. Writing never fails for the caller: a
+/// store that cannot reach its storage keeps the values for the run and says why in the log.
+/// </summary>
 public interface ISettingsStore
 {
     int GetInt(string key, int defaultValue);
 
+    bool HasKey(string key);
+
+    /// <summary>Sets one key and saves it.</summary>
     void SetInt(string key, int value);
 
-    bool HasKey(string key);
-}
-
-/// <summary>A store that lives in memory only (tests, or when no data folder can be written).</summary>
-public sealed class MemorySettingsStore : ISettingsStore
-{
-    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
-
-    public IReadOnlyDictionary<string, int> Values => _values;
-
-    public int GetInt(string key, int defaultValue) => _values.TryGetValue(key, out var v) ? v : defaultValue;
-
-    public void SetInt(string key, int value) => _values[key] = value;
-
-    public bool HasKey(string key) => _values.ContainsKey(key);
+    /// <summary>Sets several keys and saves them in one go: a later start finds all of them or none.</summary>
+    void SetInts(IReadOnlyDictionary<string, int> values);
 }

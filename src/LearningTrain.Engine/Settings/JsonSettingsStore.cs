@@ -1,98 +1,157 @@
-using System.Text.Json;
+using System.Security;
 
 namespace LearningTrain.Engine.Settings;
 
 /// <summary>
-/// Settings in a small JSON file of integers. Every write replaces the file atomically (a temporary
-/// file is written and flushed, then renamed over the old one), so a kill at any moment leaves either
-/// the old or the new values. A damaged file is moved aside, reported in one log line, and the
-/// defaults are used.
+/// Settings in a small JSON file of integers. Each save reads the file again and writes back what it read
+/// with this run's changes on top, all under a lock that copies of the game on one folder share, and
+/// replaces the file whole (see <see cref="SettingsFile"/>): so one save of several keys lands whole or
+/// not at all, and two copies never undo each other's changes. Each copy plays on with the values it
+/// started with plus its own changes.
+///
+/// Play never waits on storage: a save that fails keeps the values in memory for the run, says why once
+/// in the log, and is tried again with the next change. Only a regular file that fails to parse is moved
+/// aside as damaged; a folder, a FIFO, a huge file or a file that cannot be read this time is left as it is.
 /// </summary>
 public sealed class JsonSettingsStore : ISettingsStore
 {
-    private readonly string _path;
+    private readonly SettingsFile _file;
     private readonly Action<string> _log;
-    private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly SettingsStoreOptions _options;
+    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _unsaved = new(StringComparer.Ordinal);
+    private bool _fileMissedAtStart;
+    private bool _inTrouble;
 
-    public JsonSettingsStore(string path, Action<string> log)
+    public JsonSettingsStore(string path, Action<string> log, SettingsStoreOptions? options = null)
     {
-        _path = path;
+        _file = new SettingsFile(path);
         _log = log;
-        RemoveLeftoverTemporaryFiles();
+        _options = options ?? new SettingsStoreOptions();
         Load();
     }
 
-    /// <summary>A save cut short by a kill leaves its temporary file behind; it never holds the settings, so it goes.</summary>
-    private void RemoveLeftoverTemporaryFiles()
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(_path))!;
-        if (!Directory.Exists(dir)) return;
-        foreach (var leftover in Directory.EnumerateFiles(dir, "." + Path.GetFileName(_path) + ".*.tmp"))
-        {
-            try { File.Delete(leftover); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
-    }
-
-    public string FilePath => _path;
+    public string FilePath => _file.Path;
 
     public int GetInt(string key, int defaultValue) => _values.TryGetValue(key, out var v) ? v : defaultValue;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public void SetInt(string key, int value)
+    public void SetInt(string key, int value) => SetInts(new Dictionary<string, int> { [key] = value });
+
+    public void SetInts(IReadOnlyDictionary<string, int> values)
     {
-        if (_values.TryGetValue(key, out var old) && old == value && File.Exists(_path)) return;
-        _values[key] = value;
+        foreach (var (key, value) in values)
+        {
+            _values[key] = value;
+            _unsaved[key] = value;
+        }
         Save();
     }
 
     private void Load()
     {
-        if (!File.Exists(_path)) return;
+        SettingsLock? held = null;
         try
         {
-            var text = File.ReadAllText(_path);
-            var parsed = JsonSerializer.Deserialize<Dictionary<string, int>>(text)
-                ?? throw new JsonException("the file holds null");
-            foreach (var (k, v) in parsed) _values[k] = v;
+            // Without the lock (a read-only folder, or another copy busy for long) the file is still read,
+            // since it is only ever replaced whole, but nothing is cleared away or moved aside.
+            if (Directory.Exists(_file.Folder)) held = SettingsLock.Take(_file.LockPath, _options.LockWait);
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsStorageFailure(e))
         {
-            _values.Clear();
-            var aside = _path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-            try
+        }
+        using (held)
+        {
+            if (held != null) _file.RemoveLeftovers();
+            var read = _file.Read();
+            switch (read.State)
             {
-                File.Move(_path, aside, overwrite: true);
-                _log($"settings file {_path} is damaged ({FirstLine(e.Message)}); using defaults, kept the damaged file as {aside}");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                _log($"settings file {_path} is damaged ({FirstLine(e.Message)}) and could not be moved aside ({moveError.Message}); using defaults");
+                case SettingsFileState.Read:
+                    foreach (var (key, value) in read.Values) _values[key] = value;
+                    break;
+                case SettingsFileState.Damaged when held != null:
+                    MoveAside(read.Problem, "the game starts with the defaults");
+                    break;
+                case SettingsFileState.NotAFile:
+                    Trouble($"settings file {_file.Path} {read.Problem}; the game starts with the defaults, leaves it alone and keeps settings for this run only");
+                    break;
+                case SettingsFileState.Damaged or SettingsFileState.Unreadable:
+                    _fileMissedAtStart = true;
+                    Trouble($"cannot read settings file {_file.Path} ({read.Problem}); the game starts with the defaults, leaves the file as it is and keeps changes in memory until it can be read");
+                    break;
             }
         }
     }
 
     private void Save()
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(_path))!;
-        Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, "." + Path.GetFileName(_path) + "." + Environment.ProcessId + ".tmp");
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            Directory.CreateDirectory(_file.Folder);
+            using var held = SettingsLock.Take(_file.LockPath, _options.LockWait);
+            var read = _file.Read();
+            var merged = StartOfSave(read);
+            if (_fileMissedAtStart && read.State == SettingsFileState.Read)
             {
-                JsonSerializer.Serialize(stream, _values, new JsonSerializerOptions { WriteIndented = true });
-                stream.Flush(flushToDisk: true);
+                // The file could not be read at the start: what it holds, this run has not changed.
+                foreach (var (key, value) in read.Values) _values.TryAdd(key, value);
+                _fileMissedAtStart = false;
             }
-            File.Move(temp, _path, overwrite: true);
+            foreach (var (key, value) in _unsaved) merged[key] = value;
+            _file.Replace(merged, _options.FlushPause);
+            _unsaved.Clear();
+            if (_inTrouble) _log($"settings saved to {_file.Path} again");
+            _inTrouble = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsStorageFailure(e))
         {
-            _log($"could not save settings to {_path}: {e.Message}");
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            Trouble($"cannot save settings to {_file.Path} ({FirstLine(e.Message)}); they are kept for this run only and saved with the next change that can be");
         }
     }
 
-    private static string FirstLine(string s) => s.Split('\n')[0].Trim();
+    /// <summary>The values a save starts from, before this run's changes go on top.</summary>
+    private Dictionary<string, int> StartOfSave(SettingsFileRead read)
+    {
+        switch (read.State)
+        {
+            case SettingsFileState.Read:
+                return new Dictionary<string, int>(read.Values, StringComparer.Ordinal);
+            case SettingsFileState.Missing:
+                return new Dictionary<string, int>(StringComparer.Ordinal);
+            case SettingsFileState.Damaged:
+                // What this run knows is the best there is to write in place of a damaged file.
+                MoveAside(read.Problem, "writing this run's settings");
+                return new Dictionary<string, int>(_values, StringComparer.Ordinal);
+            default:
+                throw new IOException($"{_file.Path} {read.Problem}");
+        }
+    }
+
+    private void MoveAside(string problem, string then)
+    {
+        try
+        {
+            var aside = _file.MoveAside();
+            _log($"settings file {_file.Path} is damaged ({problem}); {then}, kept the damaged file as {aside}");
+        }
+        catch (Exception e) when (IsStorageFailure(e))
+        {
+            _log($"settings file {_file.Path} is damaged ({problem}) and could not be moved aside ({FirstLine(e.Message)}); {then}");
+        }
+    }
+
+    /// <summary>Logs why settings cannot be read or saved, once until a save works again.</summary>
+    private void Trouble(string line)
+    {
+        if (_inTrouble) return;
+        _inTrouble = true;
+        _log(line);
+    }
+
+    /// <summary>What storage can throw: none of it may stop play.</summary>
+    internal static bool IsStorageFailure(Exception e)
+        => e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or SecurityException;
+
+    internal static string FirstLine(string s) => s.Split('\n')[0].Trim();
 }

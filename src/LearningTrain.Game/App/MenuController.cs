@@ -3,7 +3,9 @@ using LearningTrain.Engine.Audio;
 using LearningTrain.Engine.Core;
 using LearningTrain.Engine.Scenes;
 using LearningTrain.Engine.UI;
+using LearningTrain.Game.GrownUps;
 using LearningTrain.Game.Platform;
+using LearningTrain.Game.Train;
 
 namespace LearningTrain.Game.App;
 
@@ -63,6 +65,24 @@ public sealed class MenuController : Component
     public void LoadMakeYourTrainScene() => Engine.Scenes.LoadScene(SceneNames.MakeYourTrain);
 
     public void LoadHomeScene() => Engine.Scenes.LoadScene(SceneNames.Home);
+
+    /// <summary>
+    /// Leaves the chain for the home scene (the home button of the game scenes): the chain starts again
+    /// from nothing, so the game count goes back to 0 and the pictures earned in the coaches go; the
+    /// train stops talking and drives on through the home scene, as it does when the game starts. The
+    /// list of unplayed mini-games is kept.
+    /// </summary>
+    public static void ReturnHome()
+    {
+        StaticValues.gameNo = 0;
+        if (TrainScript.Instance is { IsDestroyed: false } train)
+        {
+            train.GetComponent<Narrator>()?.Hush();
+            train.DisableAllObjects();
+            train.StartTrainMotion();
+        }
+        LoadHome();
+    }
 
     // ----- the home menu -----
 
@@ -128,6 +148,8 @@ public sealed class MenuController : Component
         if (QuitDialog == null || IsDestroyed) return;
         var gate = Runtime.Objects.Select(o => o.GetComponent<ParentalGate>()).FirstOrDefault(g => g is { IsOpen: true });
         if (gate != null) { gate.Close(); return; }
+        var page = Runtime.Objects.Select(o => o.GetComponent<GrownUpsPage>()).FirstOrDefault(p => p is { IsOpen: true });
+        if (page != null) { page.Close(); return; }
         QuitDialog.SetActive(!QuitDialog.ActiveSelf);
     }
 }

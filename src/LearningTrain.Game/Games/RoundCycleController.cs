@@ -5,6 +5,7 @@ using LearningTrain.Engine.Audio;
 using LearningTrain.Engine.Core;
 using LearningTrain.Engine.Routines;
 using LearningTrain.Game.App;
+using LearningTrain.Game.Games.Guidance;
 using LearningTrain.Game.Train;
 
 namespace LearningTrain.Game.Games;
@@ -14,17 +15,37 @@ namespace LearningTrain.Game.Games;
 /// count the game, load the round while the train drives in and stop the train in the stop window;
 /// after the answer either clear the screen and go on to a mini-game not yet played, or, after the
 /// fourth game of a chain, send the train away and open Make Your Train. Each game supplies its
-/// set-up, load step and clear-screen routine.
+/// set-up, load step and clear-screen routine, its spoken instruction and the move that answers the
+/// round; the cycle's guide helps a stuck child with them. Every sound goes through the train's
+/// narrator, so voices wait their turn and are never drowned.
 /// </summary>
-public abstract class RoundCycleController : Component
+public abstract class RoundCycleController : Component, IGuidedGame
 {
     public SceneObject? trainObject;
     public TrainScript? trainScript;
     private bool trainStopped;
+    private float lastTrainX = float.NaN;
     protected bool screenClear;
 
     /// <summary>The wrong-answer sounds, one drawn at random.</summary>
     public AudioClip[] wrongClips = [];
+
+    /// <summary>What the game asks of the child, spoken once the round is shown and again when the child is stuck.</summary>
+    public AudioClip? instructionClip;
+
+    private Guide? guide;
+
+    /// <summary>This visit's guide (made at creation).</summary>
+    public Guide Guide => guide ?? throw new InvalidOperationException($"{GetType().Name} has not been created yet");
+
+    /// <summary>The move that would answer the round now, or null while there is none.</summary>
+    public abstract HintMove? NextMove { get; }
+
+    /// <summary>The clips of the instruction, said in a row.</summary>
+    protected virtual IEnumerable<AudioClip?> Instruction => [instructionClip];
+
+    /// <summary>The live train's voice channel, or null in a scene without a train.</summary>
+    protected Narrator? Narrator => trainObject is { IsDestroyed: false } t ? t.GetComponent<Narrator>() : null;
 
     /// <summary>True while this visit's controller has the train stopped.</summary>
     public bool TrainStopped => trainStopped;
@@ -43,6 +64,8 @@ public abstract class RoundCycleController : Component
         var train = Runtime.Find(StaticValues.TRAIN);
         trainObject = train;
         trainScript = train?.GetComponent<TrainScript>();
+        guide = new Guide(this, this, () => Instruction, train);
+        Narrator?.Hush();   // a new round: what the last one still had to say is dropped
         InitialiseGame();
     }
 
@@ -54,8 +77,9 @@ public abstract class RoundCycleController : Component
 
     public override void Update()
     {
+        guide?.Update();
         if (trainObject == null || trainObject.IsDestroyed || trainScript == null) return;
-        if (StopWindow.Step(ref trainStopped, trainObject.Position.X)) trainScript.StopTrainMotion();
+        if (StopWindow.Step(ref trainStopped, ref lastTrainX, trainObject.Position.X)) trainScript.StopTrainMotion();
     }
 
     /// <summary>Starts the status check on this controller; answer routines call it as their last step.</summary>
@@ -101,7 +125,8 @@ public abstract class RoundCycleController : Component
             yield break;
         }
         StartRoutine(ClearScreenRoutine());
-        while (!screenClear) yield return Wait.ForSeconds(0.1);
+        // The next scene begins a new round, which silences the voice: the praise is heard to its end first.
+        while (!screenClear || Narrator is { IsSpeaking: true }) yield return Wait.ForSeconds(0.1);
         MenuController.LoadMultiLogicScene();
     }
 
@@ -121,26 +146,43 @@ public abstract class RoundCycleController : Component
         if (piece != null) Runtime.Tweens.ScaleTo(piece, Vector3.Zero, 0.5);
     }
 
-    /// <summary>A random wrong-answer sound on the camera's audio source.</summary>
-    public void PlayWrongSound() => PlayRandom(wrongClips);
+    /// <summary>The round is shown and takes answers: the guide speaks the instruction and starts watching.</summary>
+    protected void RoundShown() => Guide.Begin();
 
-    protected void PlayRandom(AudioClip[] clips)
+    /// <summary>A wrong answer: a random wrong-answer sound, and the guide counts it.</summary>
+    public void PlayWrongSound()
     {
-        if (clips.Length == 0) return;
-        Play(clips[Runtime.Random.Range(0, clips.Length)]);
+        PlayRandom(wrongClips);
+        guide?.WrongAnswer();
     }
 
-    /// <summary>Plays a clip once on the camera's audio source, over whatever is playing there.</summary>
-    protected void Play(AudioClip? clip)
+    /// <summary>A right answer's sound; the guide's run of wrong answers is broken.</summary>
+    protected void PlayRightSound(AudioClip? clip)
     {
-        if (clip != null) GetComponent<AudioSource>()?.PlayOneShot(clip);
+        Play(clip);
+        guide?.RightMove();
     }
+
+    protected void PlayRandom(AudioClip[] clips) => Play(PickOne(clips));
+
+    /// <summary>One of the clips, drawn at random; null when there are none.</summary>
+    protected AudioClip? PickOne(AudioClip[] clips) => clips.Length == 0 ? null : clips[Runtime.Random.Range(0, clips.Length)];
+
+    /// <summary>Plays an effect once on the camera's audio source, through the narrator (below any voice).</summary>
+    protected void Play(AudioClip? clip) => Narrator.PlayEffectThrough(Narrator, GetComponent<AudioSource>(), clip);
+
+    /// <summary>Says a clip in the train's voice, after whatever it is saying; a scene without a train stays silent.</summary>
+    protected void Say(AudioClip? clip) => Narrator?.Say(clip);
 
     /// <summary>
-    /// The train's praise after a right answer; a scene without a train skips it, so the round still
-    /// moves on to its status check.
+    /// The train's praise after a right answer (the guide's help ends with it); a scene without a
+    /// train skips it, so the round still moves on to its status check.
     /// </summary>
-    public void PraiseChild() => trainObject?.GetComponent<AudioScript>()?.PlayAppreciateSound();
+    public void PraiseChild()
+    {
+        guide?.End();
+        trainObject?.GetComponent<AudioScript>()?.PlayAppreciateSound();
+    }
 
     /// <summary>Puts the round's picture into coach <see cref="StaticValues.gameNo"/>; without a train (or outside a chain) nothing happens.</summary>
     public void RewardInCoach(Sprite picture)

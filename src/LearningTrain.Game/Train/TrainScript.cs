@@ -107,10 +107,8 @@ public sealed class TrainScript : Component
         else particles?.Stop();
     }
 
-    public void BlowHorn()
-    {
-        if (trainHornClip != null) hornAudioSource?.PlayOneShot(trainHornClip);
-    }
+    /// <summary>The horn, as an effect of the narrator: below the voice while one speaks.</summary>
+    public void BlowHorn() => Narrator.PlayEffectThrough(GetComponent<Narrator>(), hornAudioSource, trainHornClip);
 
     /// <summary>The motor speed the train was last given (positive drives left).</summary>
     public float MotorSpeed => jointMotor.motorSpeed;
@@ -133,15 +131,16 @@ public sealed class TrainScript : Component
         }
     }
 
-    /// <summary>Saves each coach's design: the digit its design's name ends in, minus one.</summary>
+    /// <summary>Saves each coach's design: the digit its design's name ends in, minus one; all coaches in one save.</summary>
     public void SaveTrainConfig()
     {
+        var designs = new Dictionary<string, int>();
         for (int k = 1; k <= trainObjectCoaches.Length; k++)
         {
             var name = CoachRenderer(k - 1).sprite!.Name;
-            int index = (int)char.GetNumericValue(name[^1]) - 1;
-            Runtime.Settings.SetInt(k.ToString(CultureInfo.InvariantCulture), index);
+            designs[k.ToString(CultureInfo.InvariantCulture)] = (int)char.GetNumericValue(name[^1]) - 1;
         }
+        Runtime.Settings.SetInts(designs);
     }
 
     public void RemoveCoaches()

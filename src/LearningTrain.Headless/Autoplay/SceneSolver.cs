@@ -49,8 +49,11 @@ public abstract class SceneSolver
     /// <summary>One wrong answer of this game; false when the game has none to give now.</summary>
     protected virtual bool AnswerWrong() => false;
 
-    /// <summary>Whether the child may press here (the home scene keeps away from its quit and store buttons).</summary>
-    protected virtual bool MayPressAt(Vector2 world) => true;
+    /// <summary>
+    /// Whether the child may press here: nowhere on the interface's buttons, which lead out of the play
+    /// (the home scene's quit and store buttons, the home button of the game scenes).
+    /// </summary>
+    protected virtual bool MayPressAt(Vector2 world) => Host.Runtime.Pointer.TopUIElement(world) == null;
 
     /// <summary>Looks at the game after a frame, while the scene is still this one.</summary>
     protected virtual void Observe() { }
@@ -196,10 +199,18 @@ public abstract class SceneSolver
         var target = Pick(Candidates(includeHidden: false));
         var at = target != null ? PointOn(target, jitter: true) : Anywhere();
         if (!MayPressAt(at)) return;
+        HoldAt(at, 0.3 + Whims!.NextDouble() * 1.7);
+    }
+
+    /// <summary>A press kept still at one point for this much game time, then let go.</summary>
+    protected void HoldAt(Vector2 at, double seconds)
+    {
         PressAt(at);
-        Dawdle(0.3 + Whims!.NextDouble() * 1.7);
+        Dawdle(seconds);
         Release();
     }
+
+    protected void Hold(string objectName, double seconds) => HoldAt(Host.PointOf(objectName), seconds);
 
     /// <summary>A piece (or anything) picked up, carried to a random place, perhaps held there, and let go.</summary>
     protected void DragSomething()

@@ -76,4 +76,25 @@ public class PatternQuickTapTests
         Assert.Equal(other.X, asked.X, 3);
         Assert.Equal(other.Y, asked.Y, 3);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    [InlineData(12)]
+    public void A_tap_on_an_option_before_its_picture_shows_does_nothing_and_the_question_still_appears(int frame)
+    {
+        var host = GamePlay.AtHome(seed: 4);
+        var c = Reload(host);
+        host.Step(frame - 1);
+        foreach (var option in Options) host.Tap(option);
+        Assert.False(c.disableOptions);
+        Assert.DoesNotContain(host.PlayedNames, n => n.StartsWith("wrong_"));
+
+        host.Run(2.5);   // every cell and option has popped in
+        var asked = c.patternObjects[c.questionPos];
+        Assert.Equal("question_mark", SpriteOf(host, asked.Name));
+        Assert.Equal(c.patternObjects[(c.questionPos + 1) % 6].LocalScale, asked.LocalScale);
+        Assert.NotEqual(Vector3.Zero, asked.LocalScale);
+        Assert.All(Options, o => Assert.Equal(host.Find(o).GetComponent<PatternOptionScript>()!.initialScale, host.Find(o).LocalScale));
+    }
 }

@@ -43,6 +43,7 @@ public class DesktopCommandLineTests
         { ["--scene", "CountScene"], o => o with { StartScene = "CountScene" } },
         { ["--capture", "frames"], o => o with { CaptureDir = Path.GetFullPath("frames") } },
         { ["--frame-stats"], o => o with { FrameStats = true } },
+        { ["--verbose"], o => o with { Verbose = true } },
         {
             ["--capture", "video", "--frame-stats", "--scene", "CountScene"],
             o => o with { CaptureDir = Path.GetFullPath("video"), FrameStats = true, StartScene = "CountScene" }
@@ -83,7 +84,7 @@ public class DesktopCommandLineTests
         Assert.NotNull(parsed.Action);
         var output = new StringWriter();
         Assert.Equal(0, parsed.Invoke(new System.CommandLine.InvocationConfiguration { Output = output }));
-        foreach (var option in new[] { "--fullscreen", "--mute", "--seed", "--data-dir", "--state-file", "--exit-on-scene", "--scene", "--capture", "--frame-stats" })
+        foreach (var option in new[] { "--fullscreen", "--mute", "--seed", "--data-dir", "--state-file", "--exit-on-scene", "--scene", "--capture", "--frame-stats", "--verbose" })
             Assert.Contains(option, output.ToString());
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LearningTrain.Engine.Physics;
+using LearningTrain.Tests.Games;
 using Xunit;
 
 namespace LearningTrain.Tests.Engine;
@@ -8,11 +9,11 @@ public class PhysicsTests
 {
     private const string Camera = """{ "name": "Main Camera", "tag": "MainCamera", "position": [0, 0, -10], "components": [ { "type": "Camera" } ] }""";
 
-    private static EngineFixture DragScene(bool targetIsTrigger) => new(("S", $$"""
+    private static EngineFixture DragScene(bool targetIsTrigger, bool pieceIsTrigger = true) => new(("S", $$"""
 { "objects": [ {{Camera}},
         { "name": "piece", "position": [-5, 0], "components": [
             { "type": "SpriteRenderer", "sprite": "box", "sortingOrder": 5 },
-            { "type": "BoxCollider", "fitToSprite": true, "isTrigger": true },
+            { "type": "BoxCollider", "fitToSprite": true, "isTrigger": {{(pieceIsTrigger ? "true" : "false")}} },
             { "type": "RigidBody2D", "bodyType": "Dynamic", "drivenByTransform": true },
             { "type": "Probe", "label": "piece" }, { "type": "DragFollower" } ] },
         { "name": "target", "position": [3, 0], "components": [
@@ -57,6 +58,57 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Leaving_a_target_and_touching_it_again_reports_a_second_enter()
+    {
+        using var f = DragScene(targetIsTrigger: true);
+        var host = f.Host().Load("S");
+        host.Drag("piece", new Vector2(3, 0), release: false).Run(0.1);
+        host.MoveHeld(new Vector2(-2, 0)).Run(0.1);
+        host.MoveHeld(new Vector2(3, 0)).Run(0.1).Release();
+        Assert.Equal(["trigger:target", "trigger:target"], Probe.Of("piece").Where(c => c.StartsWith("trigger")));
+    }
+
+    [Theory]
+    [MemberData(nameof(GamePlay.FramePhases), MemberType = typeof(GamePlay))]
+    public void A_piece_moved_onto_its_target_in_the_frame_before_the_release_touches_it_before_the_release(int phase)
+    {
+        using var f = DragScene(targetIsTrigger: true);
+        var host = f.Host().Load("S");
+        host.Step(phase);
+        host.Drag("piece", new Vector2(1.5f, 0), release: false);   // close, not touching
+        Assert.DoesNotContain("trigger:target", Probe.Of("piece"));
+        host.PointerTo(new Vector2(3, 0)).Step();   // the last move: drawn on the target
+        host.Release();
+        var calls = Probe.Of("piece");
+        int touched = calls.IndexOf("trigger:target"), released = calls.IndexOf("up");
+        Assert.InRange(touched, 0, released - 1);
+    }
+
+    [Theory]
+    [InlineData("turns into a trigger")]
+    [InlineData("is switched on")]
+    [InlineData("has its object switched on")]
+    public void A_box_that_becomes_a_live_trigger_while_a_piece_lies_on_it_reports_the_enter(string how)
+    {
+        using var f = DragScene(targetIsTrigger: how != "turns into a trigger", pieceIsTrigger: false);
+        var host = f.Host().Load("S");
+        var target = host.Get<BoxCollider>("target");
+        if (how == "is switched on") target.Enabled = false;
+        if (how == "has its object switched on") target.SceneObject.SetActive(false);
+        host.Drag("piece", new Vector2(3, 0), release: false).Run(0.1);
+        Assert.DoesNotContain(Probe.Of("piece"), c => c.StartsWith("trigger"));
+
+        switch (how)
+        {
+            case "turns into a trigger": target.isTrigger = true; break;
+            case "is switched on": target.Enabled = true; break;
+            case "has its object switched on": target.SceneObject.SetActive(true); break;
+        }
+        host.Run(0.1);
+        Assert.Equal(["trigger:target"], Probe.Of("piece").Where(c => c.StartsWith("trigger")));
+    }
+
+    [Fact]
     public void Two_solid_boxes_report_collision_enter_and_do_not_push_each_other()
     {
         using var f = DragScene(targetIsTrigger: false);
@@ -71,14 +123,7 @@ public class PhysicsTests
     [Fact]
     public void Positive_motor_speed_on_a_leftward_slider_drives_towards_smaller_x()
     {
-        using var f = new EngineFixture(("S", $$"""
-{ "objects": [ {{Camera}},
-            { "name": "engine", "position": [2, -2], "components": [
-                { "type": "BoxCollider", "size": [2, 1] },
-                { "type": "RigidBody2D", "bodyType": "Dynamic", "mass": 2 },
-                { "type": "SliderJoint", "axis": [-1, 0], "motor": { "motorSpeed": 3, "maxMotorForce": 100 } } ],
-              "children": [ { "name": "coach", "position": [2, 0], "components": [ { "type": "BoxCollider" } ] } ] } ] }
-"""));
+        using var f = SliderScene();
         var host = f.Host().Load("S");
         host.Run(1.0);
         var engine = host.Find("engine");
@@ -100,6 +145,34 @@ public class PhysicsTests
         host.Step(2);
         Assert.InRange(engine.Position.X, 9f, 9.3f);
     }
+
+    [Fact]
+    public void Contacts_brought_up_to_date_for_a_release_between_physics_steps_leave_moving_bodies_as_they_were()
+    {
+        using var f = SliderScene();
+        var steady = f.Host().Load("S");
+        var tapped = f.Host().Load("S");
+        // 1/60 s frames over 1/50 s steps: frames 0, 6, 12, ... of this loop run no physics step. A tap
+        // on empty space lets go in each of them.
+        for (int frame = 0; frame < 60; frame++)
+        {
+            steady.Step();
+            if (frame % 6 == 5) tapped.PressAt(new Vector2(-6, 3));
+            else if (frame % 6 == 0 && frame > 0) tapped.Release();
+            else tapped.Step();
+        }
+        Assert.Equal(steady.Find("engine").Position, tapped.Find("engine").Position);
+        Assert.Equal(steady.Get<SliderJoint>("engine").JointSpeed, tapped.Get<SliderJoint>("engine").JointSpeed);
+    }
+
+    private static EngineFixture SliderScene() => new(("S", $$"""
+{ "objects": [ {{Camera}},
+            { "name": "engine", "position": [2, -2], "components": [
+                { "type": "BoxCollider", "size": [2, 1] },
+                { "type": "RigidBody2D", "bodyType": "Dynamic", "mass": 2 },
+                { "type": "SliderJoint", "axis": [-1, 0], "motor": { "motorSpeed": 3, "maxMotorForce": 100 } } ],
+              "children": [ { "name": "coach", "position": [2, 0], "components": [ { "type": "BoxCollider" } ] } ] } ] }
+"""));
 }
 
 /// <summary>Makes a pressed object follow the pointer, like the game's drag pieces.</summary>

@@ -47,6 +47,32 @@ public class SceneFileTests
         Assert.Equal("scenes/Missing.json: file not found", Assert.Throws<SceneLoadException>(() => f.Host().Load("Missing")).Message);
     }
 
+    [Theory]
+    [InlineData("Loop", "prefabs/Loop.json > prefabs/Loop.json")]
+    [InlineData("Ping", "prefabs/Ping.json > prefabs/Pong.json > prefabs/Ping.json")]
+    public void A_prefab_that_includes_itself_is_rejected_at_its_first_repeat(string included, string loop)
+    {
+        using var f = new EngineFixture(("S", $$"""{ "objects": [ {{Camera}}, { "prefab": "{{included}}" } ] }"""));
+        f.WritePrefab("Loop", """{ "objects": [ { "name": "x" }, { "prefab": "Loop" } ] }""");
+        f.WritePrefab("Ping", """{ "objects": [ { "prefab": "Pong" } ] }""");
+        f.WritePrefab("Pong", """{ "objects": [ { "prefab": "Ping" } ] }""");
+        var e = Assert.Throws<SceneLoadException>(() => f.Host().Load("S"));
+        Assert.Equal($"prefabs/{included}.json: includes itself through prefabs: {loop}", e.Message);
+    }
+
+    [Fact]
+    public void One_prefab_may_be_used_several_times_side_by_side_and_inside_another()
+    {
+        using var f = new EngineFixture(("S", $$"""
+{ "objects": [ {{Camera}}, { "prefab": "Pair", "position": [0, 0] }, { "prefab": "Pair", "position": [0, 3] }, { "prefab": "TwoPairs", "position": [5, 0] } ] }
+"""));
+        f.WritePrefab("Pair", """{ "objects": [ { "name": "left", "position": [-1, 0] }, { "name": "right", "position": [1, 0] } ] }""");
+        f.WritePrefab("TwoPairs", """{ "objects": [ { "prefab": "Pair" }, { "prefab": "Pair", "position": [0, 3] } ] }""");
+        var host = f.Host().Load("S");
+        var lefts = host.Runtime.Objects.Where(o => o.Name == "left").Select(o => (o.Position.X, o.Position.Y)).Order();
+        Assert.Equal([(-1f, 0f), (-1f, 3f), (4f, 0f), (4f, 3f)], lefts);
+    }
+
     [Fact]
     public void Fields_bind_values_references_arrays_and_prefabs()
     {

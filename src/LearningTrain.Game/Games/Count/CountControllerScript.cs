@@ -7,14 +7,16 @@ using LearningTrain.Engine.Physics;
 using LearningTrain.Engine.Rendering;
 using LearningTrain.Engine.Routines;
 using LearningTrain.Game.App;
+using LearningTrain.Game.Games.Guidance;
+using LearningTrain.Game.GrownUps;
 
 namespace LearningTrain.Game.Games.Count;
 
 /// <summary>
-/// Count: one to nine pictures appear, then four number boards. Each tapped picture says the next
-/// number in the male voice and greys out; the right number board slides to the middle and is spoken
+/// Count: one to nine pictures appear, then four number boards. Each tapped picture has the train say
+/// the next number in the male voice, one number after the other, and greys out; the right number board slides to the middle and is spoken
 /// in the female voice, the first picture goes into the coach, and the train praises. Two Count rounds
-/// in a row never show the same number.
+/// in a row never show the same number. A wrong number plays a wrong-answer sound as it shakes.
 /// </summary>
 public sealed class CountControllerScript : RoundCycleController
 {
@@ -30,6 +32,8 @@ public sealed class CountControllerScript : RoundCycleController
     public SceneObject[] countObjects_9 = [];
     public SceneObject[] optionBoardObjects = [];
     public SceneObject[] optionObjects = [];
+
+    /// <summary>Where the numbers are said in a scene without a train (the train's narrator says them otherwise).</summary>
     public AudioSource? audioSource;
 
     /// <summary>[k] says k + 1; spoken as pictures are counted.</summary>
@@ -48,6 +52,7 @@ public sealed class CountControllerScript : RoundCycleController
     private int objectCount;
     private readonly int lowerNo = 1;
     private readonly int upperNo = 9;
+    private const int YoungerUpperNo = 5;
     private static int prevObjectcount;
     private SceneObject[] currentObjects = [];
 
@@ -70,8 +75,8 @@ public sealed class CountControllerScript : RoundCycleController
         if (titleObject != null) Runtime.Tweens.ScaleFrom(titleObject, Vector3.Zero, 1);
         do
         {
-            objectCount = Runtime.Random.Range(lowerNo, upperNo + 1);
-            Runtime.Log.Write(objectCount + " : " + prevObjectcount);
+            objectCount = Runtime.Random.Range(lowerNo, (AgeGroup.IsYounger(Runtime.Settings) ? YoungerUpperNo : upperNo) + 1);
+            Runtime.Log.Trace(objectCount + " : " + prevObjectcount);
         }
         while (objectCount == prevObjectcount);
         prevObjectcount = objectCount;
@@ -101,6 +106,20 @@ public sealed class CountControllerScript : RoundCycleController
             yield return Wait.ForSeconds(0.2);
         }
         enableOptions = true;
+        RoundShown();
+    }
+
+    /// <summary>A tap on the next picture not yet counted; once all are counted, on the number that says how many.</summary>
+    public override HintMove? NextMove
+    {
+        get
+        {
+            if (!enableOptions) return null;
+            var next = currentObjects.FirstOrDefault(o => o.GetComponent<BoxCollider>() is { Enabled: true });
+            if (next != null) return HintMove.Press(next);
+            var right = optionObjects.FirstOrDefault(o => o.GetComponent<CountOptionScript>() is { } s && s.currentText == s.currentAnswer);
+            return right == null ? null : HintMove.Press(right);
+        }
     }
 
     private SceneObject[] GroupOf(int n) => n switch
@@ -164,11 +183,19 @@ public sealed class CountControllerScript : RoundCycleController
     /// <summary>Counts one tapped picture: the next number is spoken and the picture greys out for good.</summary>
     public void PlaySequenceNumber(SceneObject currentCountObj)
     {
-        if (countAudioIndex < numberClips_male.Length) audioSource?.PlayOneShot(numberClips_male[countAudioIndex]);
+        if (countAudioIndex < numberClips_male.Length) SayNumber(numberClips_male[countAudioIndex]);
         countAudioIndex++;
+        Guide.RightMove();
         if (currentCountObj.GetComponent<SpriteRenderer>() is { } r)
             r.color = new Rgba(0.78431374f, 0.78431374f, 0.78431374f, 0.78431374f);
         if (currentCountObj.GetComponent<BoxCollider>() is { } box) box.Enabled = false;
+    }
+
+    /// <summary>A number in the train's voice, after what it is saying; without a train, at once on <see cref="audioSource"/>.</summary>
+    private void SayNumber(AudioClip clip)
+    {
+        if (Narrator is { } narrator) narrator.Say(clip);
+        else audioSource?.PlayOneShot(clip);
     }
 
     /// <summary>The right number, run on the pressed option: its board slides to the middle and is spoken, the picture goes into the coach, then praise.</summary>
@@ -187,7 +214,7 @@ public sealed class CountControllerScript : RoundCycleController
                 ShrinkAway(board);
             }
         }
-        audioSource?.PlayOneShot(numberClips_female[objectCount - 1]);
+        SayNumber(numberClips_female[objectCount - 1]);
         if (currentObjects[0].GetComponent<SpriteRenderer>()?.sprite is { } picture) RewardInCoach(picture);
         yield return Wait.ForSeconds(1);
         PraiseChild();

@@ -3,7 +3,7 @@ using LearningTrain.Engine.Core;
 
 namespace LearningTrain.Game.Games.Count;
 
-/// <summary>The number on one board. The right number starts the answer; a wrong one shakes its board.</summary>
+/// <summary>The number on one board. The right number starts the answer; a wrong one shakes its board with a wrong-answer sound.</summary>
 public sealed class CountOptionScript : Component
 {
     /// <summary>The board this number sits on.</summary>
@@ -20,6 +20,10 @@ public sealed class CountOptionScript : Component
         var controller = Runtime.MainCamera?.GetComponent<CountControllerScript>();
         if (controller == null || !controller.enableOptions || parentBoard == null) return;
         if (currentAnswer == currentText) StartRoutine(controller.SetAnswerRoutine(parentBoard.Name));
-        else Runtime.Tweens.ShakePosition(parentBoard, new Vector3(0.2f, 0.2f, 0.2f), 0.3);
+        else
+        {
+            controller.PlayWrongSound();
+            Runtime.Tweens.ShakePosition(parentBoard, new Vector3(0.2f, 0.2f, 0.2f), 0.3);
+        }
     }
 }

@@ -8,6 +8,7 @@ using LearningTrain.Engine.Rendering;
 using LearningTrain.Engine.Routines;
 using LearningTrain.Game.App;
 using LearningTrain.Game.Content;
+using LearningTrain.Game.Games.Guidance;
 
 namespace LearningTrain.Game.Games.MakePairs;
 
@@ -104,6 +105,24 @@ public sealed class MakePairsLogicController : RoundCycleController
             yield return Wait.ForSeconds(0.2);
             box.isTrigger = true;
         }
+        RoundShown();
+    }
+
+    /// <summary>Once every loose half can be dragged: the first one not yet joined, onto its partner on the boards.</summary>
+    public override HintMove? NextMove
+    {
+        get
+        {
+            if (!secondHalfObjects.All(h => h.GetComponent<BoxCollider>() is { isTrigger: true })) return null;
+            foreach (var loose in secondHalfObjects)
+            {
+                if (loose.GetComponent<MakePairsDraggable>() is not { Snapped: false }) continue;
+                var name = loose.GetComponent<SpriteRenderer>()?.sprite?.Name;
+                var partner = firstHalfObjects.FirstOrDefault(f => f.GetComponent<SpriteRenderer>()?.sprite?.Name == name);
+                if (partner != null) return HintMove.Drag(loose, partner);
+            }
+            return null;
+        }
     }
 
     /// <summary>Cuts each picture of the visit in two; which cut and which half stays on the board is drawn per picture.</summary>
@@ -175,7 +194,7 @@ public sealed class MakePairsLogicController : RoundCycleController
     }
 
     /// <summary>The right-answer sound of a joined pair.</summary>
-    public void PlayCorrectSound() => Play(correctClip);
+    public void PlayCorrectSound() => PlayRightSound(correctClip);
 
     protected override bool StopsRoutinesWhenDestroyed => true;
 }

@@ -7,7 +7,11 @@ namespace LearningTrain.Game.Games.MakeYourTrain;
 /// <summary>A coach design the child drags onto a coach of the train; touching a coach paints it.</summary>
 public sealed class CoachDraggable : DragPiece<MakeYourTrainController>
 {
+    public const string CoachTag = "coach";
+
     protected override DragRules Rules => DragRules.CoachDesign;
+
+    protected override string TargetTag => CoachTag;
 
     public override void OnCollisionEnter(BoxCollider other)
     {
@@ -17,9 +21,9 @@ public sealed class CoachDraggable : DragPiece<MakeYourTrainController>
             case "engine":
                 var own = GetComponent<BoxCollider>();
                 if (own != null) Runtime.Physics.IgnoreCollision(other, own);
-                Runtime.Log.Write("wheel collision ignored");
+                Runtime.Log.Trace("wheel collision ignored");
                 return;
-            case "coach":
+            case CoachTag:
                 PaintCoach(other);
                 return;
         }

@@ -7,6 +7,7 @@ using LearningTrain.Engine.Physics;
 using LearningTrain.Engine.Rendering;
 using LearningTrain.Engine.Routines;
 using LearningTrain.Game.App;
+using LearningTrain.Game.Games.Guidance;
 using LearningTrain.Game.Train;
 
 namespace LearningTrain.Game.Games.MakeYourTrain;
@@ -14,9 +15,11 @@ namespace LearningTrain.Game.Games.MakeYourTrain;
 /// <summary>
 /// The coach-dressing scene: the train comes in and stops, its coaches turn white and last chain's
 /// pictures vanish, the designs appear on their board, and the child drags designs onto the coaches.
-/// When all four are painted the designs are saved and the train leaves for a new chain.
+/// When all four are painted the designs are saved and the train leaves for a new chain. Once the
+/// train stands white and the designs are in, the guide speaks the instruction and helps a child who
+/// is stuck, like the mini-games' round cycle.
 /// </summary>
-public sealed class MakeYourTrainController : Component
+public sealed class MakeYourTrainController : Component, IGuidedGame
 {
     public SceneObject? titleObject;
     public SceneObject? coachBoardObject;
@@ -24,18 +27,40 @@ public sealed class MakeYourTrainController : Component
     public AudioClip? coachInstaClip;
     public AudioClip? coachCollideClip;
 
+    /// <summary>What the child is asked to do, spoken once the train stands white and the designs are in.</summary>
+    public AudioClip? instructionClip;
+
     /// <summary>Coaches still white; the train leaves when it reaches 0.</summary>
     public int undesignedCoaches = 4;
     public SceneObject? trainObject;
     private TrainScript? trainScript;
     private bool trainStopped;
+    private float lastTrainX = float.NaN;
+    private bool designsIn;
+    private Guide? guide;
 
     public bool TrainStopped => trainStopped;
+
+    /// <summary>This visit's guide (made at creation).</summary>
+    public Guide Guide => guide ?? throw new InvalidOperationException("Make Your Train has not been created yet");
+
+    /// <summary>A design that can be picked up, onto the first coach still white.</summary>
+    public HintMove? NextMove
+    {
+        get
+        {
+            var design = coachDesignObjects.FirstOrDefault(d => d.GetComponent<BoxCollider>() is { Enabled: true });
+            var white = trainScript?.trainObjectCoaches.FirstOrDefault(c => c.GetComponent<SpriteRenderer>()?.sprite?.Name == trainScript.whiteCoachSprite?.Name);
+            return design == null || white == null ? null : HintMove.Drag(design, white);
+        }
+    }
 
     public override void Awake()
     {
         trainObject = Runtime.Find(StaticValues.TRAIN);
         trainScript = trainObject?.GetComponent<TrainScript>();
+        guide = new Guide(this, this, () => [instructionClip], trainObject);
+        trainObject?.GetComponent<Narrator>()?.Hush();   // a new round: what the last one still had to say is dropped
         InitializeScene();
     }
 
@@ -84,12 +109,15 @@ public sealed class MakeYourTrainController : Component
             r.sortingOrder -= 1;
         }
         trainScript?.EnableCoachColliders();
+        designsIn = true;
     }
 
     public override void Update()
     {
+        guide?.Update();
         if (trainObject == null || trainObject.IsDestroyed || trainScript == null) return;
-        if (!StopWindow.Step(ref trainStopped, trainObject.Position.X)) return;
+        if (trainStopped && designsIn && !guide!.IsRunning && undesignedCoaches > 0) guide.Begin();
+        if (!StopWindow.Step(ref trainStopped, ref lastTrainX, trainObject.Position.X)) return;
         trainScript.StopTrainMotion();
         trainScript.DisableAllObjects();   // last chain's pictures vanish
         trainScript.RemoveCoaches();       // all four coaches turn white
@@ -104,7 +132,9 @@ public sealed class MakeYourTrainController : Component
     /// <summary>Called by a design that painted a white coach: the train leaves once none is left.</summary>
     public void CheckIfTrainReady()
     {
-        if (undesignedCoaches == 0) StartRoutine(MoveTrain());
+        if (undesignedCoaches != 0) return;
+        Guide.End();
+        StartRoutine(MoveTrain());
     }
 
     private IEnumerator MoveTrain()
@@ -120,10 +150,8 @@ public sealed class MakeYourTrainController : Component
 
     public void PlayCoachCollideClip() => Play(coachCollideClip);
 
-    private void Play(AudioClip? clip)
-    {
-        if (clip != null) GetComponent<AudioSource>()?.PlayOneShot(clip);
-    }
+    /// <summary>An effect on the camera's audio source, through the train's narrator (below any voice).</summary>
+    private void Play(AudioClip? clip) => Narrator.PlayEffectThrough(trainObject?.GetComponent<Narrator>(), GetComponent<AudioSource>(), clip);
 
     private static void SetCollider(SceneObject o, bool on)
     {

@@ -8,6 +8,7 @@ using LearningTrain.Engine.Physics;
 using LearningTrain.Engine.Rendering;
 using LearningTrain.Engine.Routines;
 using LearningTrain.Game.Content;
+using LearningTrain.Game.Games.Guidance;
 
 namespace LearningTrain.Game.Games.MatchShadow;
 
@@ -88,6 +89,19 @@ public sealed class MatchShadowLogicController : RoundCycleController
         Runtime.Tweens.ScaleFrom(colorObject, Vector3.Zero, 0.5);
         colour.visible = true;
         if (colorObject.GetComponent<BoxCollider>() is { } pictureBox) pictureBox.Enabled = true;
+        RoundShown();
+    }
+
+    /// <summary>The coloured picture, while it can be picked up, onto the shadow of the same picture.</summary>
+    public override HintMove? NextMove
+    {
+        get
+        {
+            if (colorObject?.GetComponent<BoxCollider>() is not { Enabled: true }) return null;
+            var picture = colorObject.GetComponent<SpriteRenderer>()?.sprite?.Name;
+            var shadow = shadowObjects.FirstOrDefault(s => s.GetComponent<SpriteRenderer>()?.sprite?.Name == picture);
+            return shadow == null ? null : HintMove.Drag(colorObject, shadow);
+        }
     }
 
     /// <summary>
@@ -121,7 +135,7 @@ public sealed class MatchShadowLogicController : RoundCycleController
     }
 
     /// <summary>A random right-answer sound.</summary>
-    public void PlayCorrectSound() => PlayRandom(correctClips);
+    public void PlayCorrectSound() => PlayRightSound(PickOne(correctClips));
 
     protected override bool StopsRoutinesWhenDestroyed => true;
 }

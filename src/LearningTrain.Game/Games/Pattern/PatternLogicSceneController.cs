@@ -7,13 +7,16 @@ using LearningTrain.Engine.Rendering;
 using LearningTrain.Engine.Routines;
 using LearningTrain.Game.App;
 using LearningTrain.Game.Content;
+using LearningTrain.Game.Games.Guidance;
+using LearningTrain.Game.GrownUps;
 
 namespace LearningTrain.Game.Games.Pattern;
 
 /// <summary>
 /// Pattern: six cells show a repeating pattern of two pictures with one cell asked as a question mark;
 /// three pictures below offer the answer. A wrong one flies to the question and back; the right one
-/// takes its place, goes into the coach, and the finished pattern pulses to its tune, twice.
+/// takes its place, goes into the coach, and the finished pattern pulses to its tune, twice, once the
+/// praise has been said.
 /// Pattern goes on to the next mini-game without clearing the screen.
 /// </summary>
 public sealed class PatternLogicSceneController : RoundCycleController
@@ -66,9 +69,11 @@ public sealed class PatternLogicSceneController : RoundCycleController
         foreach (var option in optionObjects) Renderer(option).visible = false;
 
         int c = PatternStatics.patternPlayCount;
-        pattern = c < 12
-            ? PatternStatics.patterns[c / 2]
-            : PatternStatics.patterns[Runtime.Random.Range(0, PatternStatics.patternCount)];
+        bool younger = AgeGroup.IsYounger(Runtime.Settings);
+        var patterns = younger ? PatternStatics.youngerPatterns : PatternStatics.patterns;
+        int inOrder = younger ? 2 * patterns.Length : 12;
+        int drawn = younger ? patterns.Length : PatternStatics.patternCount;
+        pattern = c < inOrder ? patterns[c / 2] : patterns[Runtime.Random.Range(0, drawn)];
         for (int k = 0; k < patternStrings.Length; k++) patternStrings[k] = int.Parse(pattern[k].ToString());
         questionPos = c < 13 ? 5 : Runtime.Random.Range(0, 6);
         PatternStatics.patternPlayCount++;
@@ -133,14 +138,30 @@ public sealed class PatternLogicSceneController : RoundCycleController
             shuffled.Remove(e);
             yield return Wait.ForSeconds(0.2);
         }
+        RoundShown();
     }
 
-    /// <summary>After the right picture has taken its cell (run on that option): the options vanish, the train praises, the pattern plays.</summary>
+    /// <summary>A tap on the option showing the asked cell's picture, while the options take presses.</summary>
+    public override HintMove? NextMove
+    {
+        get
+        {
+            if (disableOptions || answerSpriteName == "") return null;
+            var right = optionObjects.FirstOrDefault(o => Renderer(o) is { visible: true } r && r.sprite?.Name == answerSpriteName);
+            return right == null ? null : HintMove.Press(right);
+        }
+    }
+
+    /// <summary>
+    /// After the right picture has taken its cell (run on that option): the options vanish, the train
+    /// praises, and the pattern plays once the praise has ended (half a second after it at the soonest).
+    /// </summary>
     public IEnumerator SetAnswerRoutine()
     {
         foreach (var option in optionObjects) ShrinkAway(option);
         PraiseChild();
         yield return Wait.ForSeconds(0.5);
+        while (Narrator is { IsSpeaking: true }) yield return Wait.NextFrame;
         StartRoutine(PatternAnimation());
     }
 

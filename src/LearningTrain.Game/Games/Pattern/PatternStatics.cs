@@ -17,6 +17,9 @@ public static class PatternStatics
 
     private static string[] NewPatterns() => ["121212", "112211", "111222", "122122", "112112", "121121"];
 
+    /// <summary>For the younger children only the AB and ABB kinds, taken in the same way.</summary>
+    public static readonly string[] youngerPatterns = ["121212", "122122"];
+
     /// <summary>A pattern whose cells pulse two at a time; every other pattern pulses in threes.</summary>
     public static bool IsTwoPattern(string pattern) => pattern is "121212" or "112211";
 

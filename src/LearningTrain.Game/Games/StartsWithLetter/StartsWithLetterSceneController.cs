@@ -7,6 +7,7 @@ using LearningTrain.Engine.Rendering;
 using LearningTrain.Engine.Routines;
 using LearningTrain.Engine.UI;
 using LearningTrain.Game.Content;
+using LearningTrain.Game.Games.Guidance;
 
 namespace LearningTrain.Game.Games.StartsWithLetter;
 
@@ -14,6 +15,8 @@ namespace LearningTrain.Game.Games.StartsWithLetter;
 /// Starts With Letter: a capital letter on the chalkboard, then three pictures with their words, each
 /// word starting with a different letter. The child taps the picture whose word starts with the letter
 /// on the board; the right one moves to the middle and grows, goes into the coach, and the train praises.
+/// The train says each picture's word as its card pops in and again when it is tapped, and asks for
+/// the letter by name, so a child who cannot read yet can play.
 /// </summary>
 public sealed class StartsWithLetterSceneController : RoundCycleController
 {
@@ -34,6 +37,9 @@ public sealed class StartsWithLetterSceneController : RoundCycleController
     public AudioClip? correctClip;
 
     private readonly Sprite?[] selectedSprites = new Sprite?[3];
+    private readonly AudioClip?[] wordClips = new AudioClip?[3];
+    private readonly Dictionary<Sprite, AudioClip?> wordOf = new();
+    private readonly Dictionary<string, AudioClip?> letterClipOf = new();
     private readonly string[] firstLetters = new string[3];
 
     /// <summary>The letter asked for in this visit.</summary>
@@ -72,7 +78,10 @@ public sealed class StartsWithLetterSceneController : RoundCycleController
         foreach (DataRow row in DAL.getFixedRandomRows("", 3))
         {
             var pictures = (Sprite[])row[1];
-            candidates.Add(pictures[Runtime.Random.Range(0, pictures.Length)]);
+            var picture = pictures[Runtime.Random.Range(0, pictures.Length)];
+            candidates.Add(picture);
+            wordOf[picture] = WordClip(row, Array.IndexOf(pictures, picture));
+            letterClipOf[FirstLetterOf(picture.Name)] = row.IsNull(4) ? null : (AudioClip)row[4];
         }
         for (int j = 0; j < optionSpriteRenderers.Length && j < selectedSprites.Length; j++)
         {
@@ -84,6 +93,7 @@ public sealed class StartsWithLetterSceneController : RoundCycleController
             candidates.RemoveAll(p => FirstLetterOf(p.Name) == letter);
             firstLetters[j] = letter;
             selectedSprites[j] = picture;
+            wordClips[j] = wordOf[picture];
         }
         questionLetter = firstLetters[Runtime.Random.Range(0, 3)];
         if (letterText != null) letterText.text = questionLetter;
@@ -111,8 +121,39 @@ public sealed class StartsWithLetterSceneController : RoundCycleController
             optionSpriteRenderers[i].visible = true;
             optionWords[i].visible = true;
             if (option.GetComponent<SpriteRenderer>() is { } back) back.visible = true;
+            Say(wordClips[i]);
             yield return Wait.ForSeconds(0.3);
         }
+        RoundShown();
+    }
+
+    /// <summary>The clip of a row's picture word: the row's clips follow its pictures, one for one.</summary>
+    private static AudioClip? WordClip(DataRow row, int index)
+        => !row.IsNull(2) && row[2] is AudioClip[] clips && index >= 0 && index < clips.Length ? clips[index] : null;
+
+    /// <summary>
+    /// "Which one starts with", then the letter itself. The table keeps the female letter clips in its
+    /// AUDIO_MALE column (it has always been filled the other way round), the narrator's own voice.
+    /// </summary>
+    protected override IEnumerable<AudioClip?> Instruction => [instructionClip, letterClipOf.GetValueOrDefault(questionLetter)];
+
+    /// <summary>A tap on the option whose word starts with the asked letter.</summary>
+    public override HintMove? NextMove
+    {
+        get
+        {
+            if (answered || questionLetter == "") return null;
+            for (int i = 0; i < optionObjects.Length && i < firstLetters.Length; i++)
+                if (firstLetters[i] == questionLetter && optionSpriteRenderers[i].visible) return HintMove.Press(optionObjects[i]);
+            return null;
+        }
+    }
+
+    /// <summary>Says the word of a tapped option's picture.</summary>
+    public void SayWordOf(SceneObject option)
+    {
+        int i = Array.IndexOf(optionObjects, option);
+        if (i >= 0 && i < wordClips.Length) Say(wordClips[i]);
     }
 
     /// <summary>The letter a picture's word starts with, as the board shows it: one capital.</summary>
@@ -154,7 +195,7 @@ public sealed class StartsWithLetterSceneController : RoundCycleController
         screenClear = true;
     }
 
-    public void PlayCorrectSound() => Play(correctClip);
+    public void PlayCorrectSound() => PlayRightSound(correctClip);
 
     protected override bool StopsRoutinesWhenDestroyed => true;
 }

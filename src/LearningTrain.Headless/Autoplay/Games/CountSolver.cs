@@ -4,7 +4,7 @@ using LearningTrain.Game.Games.Count;
 
 namespace LearningTrain.Headless.Autoplay.Games;
 
-/// <summary>Count: a tap on each picture (it says its number), then on the board with the count.</summary>
+/// <summary>Count: the game's own answering moves, one after the other: a tap on each picture (it says its number), then on the board with the count.</summary>
 public sealed class CountSolver : MiniGameSolver
 {
     private static readonly string[] Numbers = ["number_1", "number_2", "number_3", "number_4"];
@@ -17,8 +17,6 @@ public sealed class CountSolver : MiniGameSolver
 
     /// <summary>How many pictures this round shows.</summary>
     private int Number => int.Parse(Option(Numbers[0]).currentAnswer);
-
-    private IEnumerable<string> Pictures => Enumerable.Range(1, Number).Select(k => $"count_{Number}_{k}");
 
     protected override bool Answerable => Controller.enableOptions;
 
@@ -35,9 +33,7 @@ public sealed class CountSolver : MiniGameSolver
 
     protected override void AnswerRight()
     {
-        foreach (var picture in Pictures)
-            if (StillHere && Controller.enableOptions && Host.Get<BoxCollider>(picture).Enabled) Tap(picture);
-        if (StillHere && Controller.enableOptions) Tap(Numbers.Single(n => Option(n).currentText == Option(n).currentAnswer));
+        for (int taps = 0; taps <= 9 && StillHere && Controller.NextMove is { } move; taps++) Tap(move.Piece.Name);
     }
 
     protected override bool AnswerWrong()

@@ -6,7 +6,7 @@ using LearningTrain.Game.Games.MakePairs;
 
 namespace LearningTrain.Headless.Autoplay.Games;
 
-/// <summary>Make Pairs: each loose half is carried over the boards and down onto the half of the same picture.</summary>
+/// <summary>Make Pairs: each loose half is carried over the boards and down onto its partner, as the game's own answering move names them.</summary>
 public sealed class MakePairsSolver : MiniGameSolver
 {
     private const float AboveBoards = 4.4f;
@@ -36,8 +36,8 @@ public sealed class MakePairsSolver : MiniGameSolver
 
     protected override void AnswerRight()
     {
-        foreach (var loose in Unjoined.ToList())
-            if (StillHere) CarryOnto(loose, Fixed.Single(f => SpriteOf(f) == SpriteOf(loose)));
+        for (int pair = 0; pair < Loose.Length && StillHere && Controller.NextMove is { Target: { } partner } move; pair++)
+            CarryOnto(move.Piece.Name, partner.Name);
     }
 
     protected override bool AnswerWrong()

@@ -65,13 +65,13 @@ public sealed class MakeYourTrainSolver : SceneSolver
     {
         for (int paints = 0; Controller.undesignedCoaches > 0; paints++)
         {
-            var white = Coaches.Where(IsWhite).ToList();
-            if (white.Count == 0)
+            int white = Coaches.Count(IsWhite);
+            if (white == 0 || Controller.NextMove is not { Target: { } coach })
                 throw new ChainStuckException($"Make Your Train: no coach is white, yet {Controller.undesignedCoaches} are counted as undressed (t = {Host.Time:0.00})");
             if (paints == MostPaints)
-                throw new ChainStuckException($"Make Your Train: {white.Count} coaches still white after {MostPaints} designs were carried onto them (t = {Host.Time:0.00})");
+                throw new ChainStuckException($"Make Your Train: {white} coaches still white after {MostPaints} designs were carried onto them (t = {Host.Time:0.00})");
             var design = Whims != null ? Pick(Designs)! : Controller.coachDesignObjects[paints % Controller.coachDesignObjects.Length];
-            Paint(design.Name, white[0]);
+            Paint(design.Name, coach.Name);
         }
     }
 

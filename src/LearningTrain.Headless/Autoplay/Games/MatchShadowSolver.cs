@@ -2,10 +2,11 @@ using System.Numerics;
 using LearningTrain.Engine.Core;
 using LearningTrain.Engine.Physics;
 using LearningTrain.Engine.Rendering;
+using LearningTrain.Game.Games.MatchShadow;
 
 namespace LearningTrain.Headless.Autoplay.Games;
 
-/// <summary>Match Shadow: the coloured picture is carried over the row of boards and down onto the shadow of the same picture.</summary>
+/// <summary>Match Shadow: the coloured picture is carried over the row of boards and down onto the shadow the game's own answering move names.</summary>
 public sealed class MatchShadowSolver : MiniGameSolver
 {
     private const string Picture = "color_picture";
@@ -13,6 +14,7 @@ public sealed class MatchShadowSolver : MiniGameSolver
 
     public MatchShadowSolver(HeadlessHost host, Random? whims) : base(host, whims) { }
 
+    private MatchShadowLogicController Controller => Host.Get<MatchShadowLogicController>("Main Camera");
     private SpriteRenderer PictureRenderer => Host.Get<SpriteRenderer>(Picture);
     private BoxCollider PictureBox => Host.Get<BoxCollider>(Picture);
 
@@ -28,7 +30,7 @@ public sealed class MatchShadowSolver : MiniGameSolver
 
     protected override IEnumerable<SceneObject> Pieces => [Host.Find(Picture)];
 
-    protected override void AnswerRight() => CarryOnto(Shadows.Single(s => ShadowSprite(s) == PictureRenderer.sprite!.Name));
+    protected override void AnswerRight() => CarryOnto(Controller.NextMove!.Target!.Name);
 
     protected override bool AnswerWrong()
     {

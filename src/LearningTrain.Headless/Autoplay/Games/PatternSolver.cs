@@ -26,7 +26,7 @@ public sealed class PatternSolver : MiniGameSolver
 
     protected override double AcceptedWithin => 1.5;
 
-    protected override void AnswerRight() => Tap(Options.First(o => SpriteOf(o) == Controller.answerSpriteName));
+    protected override void AnswerRight() => Tap(Controller.NextMove!.Piece.Name);
 
     protected override bool AnswerWrong()
     {

@@ -21,7 +21,7 @@ public sealed class StartsWithLetterSolver : MiniGameSolver
 
     protected override string? Reward => Host.Get<SpriteRenderer>(RightOption + "_picture").sprite?.Name;
 
-    protected override void AnswerRight() => Tap(RightOption);
+    protected override void AnswerRight() => Tap(Controller.NextMove!.Piece.Name);
 
     protected override bool AnswerWrong()
     {

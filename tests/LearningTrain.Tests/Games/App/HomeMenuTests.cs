@@ -4,12 +4,16 @@ using LearningTrain.Engine.Settings;
 using LearningTrain.Engine.UI;
 using LearningTrain.Game.App;
 using LearningTrain.Game.Platform;
+using LearningTrain.Tests.Engine.Settings;
 using Xunit;
 
 namespace LearningTrain.Tests.Games.App;
 
 public class HomeMenuTests
 {
+    /// <summary>A grown-up's deliberate press on the door or music button, a little over the needed 1.5 s.</summary>
+    private const double GrownUpHold = GamePlay.GrownUpHold;
+
     [Fact]
     public void The_music_button_switches_off_and_on_and_remembers_the_choice()
     {
@@ -20,15 +24,70 @@ public class HomeMenuTests
         Assert.Null(button.overrideSprite);
         Assert.Equal("button_music_on", button.sprite!.Name);
 
-        host.Tap("music_button");
+        host.Hold("music_button", GrownUpHold);
         Assert.Equal(0, settings.GetInt("music", 1));
         Assert.Equal("button_music_off", button.overrideSprite!.Name);
         Assert.False(music.IsPlaying);
 
-        host.Tap("music_button");
+        host.Hold("music_button", GrownUpHold);
         Assert.Equal(1, settings.GetInt("music", 0));
         Assert.Equal("button_music_on", button.overrideSprite!.Name);
         Assert.True(music.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData("music_button")]
+    [InlineData("quit_button")]
+    public void A_grown_ups_button_acts_once_on_a_press_held_a_moment_and_a_tap_only_wiggles_it(string name)
+    {
+        var host = GamePlay.AtHome();
+        var button = host.Get<UIButton>(name);
+        var hold = host.Get<HoldToPress>(name);
+        var ring = host.Get<UIRing>(name + "_ring");
+        int clicks = 0;
+        button.Clicked += () => clicks++;
+
+        host.Tap(name);
+        Assert.Equal(0, clicks);
+        Assert.True(hold.IsWiggling);
+        float widest = 0;
+        host.RunUntil(() =>
+        {
+            widest = Math.Max(widest, Math.Abs(host.Find(name).LocalRotation));
+            return !hold.IsWiggling;
+        }, timeout: 1, "the wiggle to end");
+        Assert.InRange(widest, 5f, 20f);
+        Assert.Equal(0f, host.Find(name).LocalRotation);
+
+        host.Hold(name, 1.2);
+        Assert.Equal(0, clicks);
+        Assert.False(ring.visible);
+
+        host.Press(name).Run(0.75);
+        Assert.True(ring.visible);
+        Assert.InRange(ring.fill, 0.45f, 0.6f);
+        Assert.InRange(ring.FilledSegments, 11, 14);
+        Assert.Equal(0, clicks);
+        host.Run(0.8);
+        Assert.Equal(1, clicks);                 // acts while still held
+        Assert.False(ring.visible);
+        host.Run(1.5);
+        host.Release();
+        Assert.Equal(1, clicks);                 // once per press
+        Assert.False(hold.IsWiggling);
+    }
+
+    [Fact]
+    public void A_held_press_that_slides_off_the_door_does_not_open_the_quit_dialogue()
+    {
+        var host = GamePlay.AtHome();
+        var dialog = host.Runtime.Objects.Single(o => o.Name == "quit_dialog");
+        host.Press("quit_button").Run(0.5);
+        host.PointerTo(host.PointOf("quit_button") + new System.Numerics.Vector2(-2.5f, 0)).Run(0.2);
+        host.PointerTo(host.PointOf("quit_button")).Run(1.6);   // back over it, the same press
+        host.Release();
+        Assert.False(dialog.ActiveSelf);
+        Assert.False(host.QuitCalled);
     }
 
     [Fact]
@@ -38,9 +97,26 @@ public class HomeMenuTests
         settings.SetInt("music", 0);
         var host = GamePlay.AtHome(settings: settings);
         Assert.Equal("button_music_off", host.Get<UIButton>("music_button").overrideSprite!.Name);
-        host.Tap("music_button");
+        host.Hold("music_button", GrownUpHold);
         Assert.Equal(1, settings.GetInt("music", 0));
         Assert.True(host.Get<AudioSource>("train_engine").IsPlaying);
+    }
+
+    [Fact]
+    public void With_settings_that_cannot_be_saved_the_music_switch_still_works_and_says_so_once()
+    {
+        using var folder = new SettingsFolder();
+        var settings = new JsonSettingsStore(folder.UnderARegularFile(), folder.Log.Add);
+        var host = GamePlay.AtHome(settings: settings);
+        var music = host.Get<AudioSource>("train_engine");
+        host.Hold("music_button", GrownUpHold);
+        Assert.False(music.IsPlaying);
+        Assert.Equal("button_music_off", host.Get<UIButton>("music_button").overrideSprite!.Name);
+        host.Hold("music_button", GrownUpHold);
+        Assert.True(music.IsPlaying);
+        Assert.Equal(1, settings.GetInt("music", 0));
+        Assert.DoesNotContain(host.Log, l => l.StartsWith("error"));
+        Assert.Single(folder.Log, l => l.Contains("cannot save"));
     }
 
     [Fact]
@@ -69,11 +145,11 @@ public class HomeMenuTests
         host.Step();
         Assert.False(dialog.ActiveInHierarchy);
 
-        host.Tap("quit_button");
+        host.Hold("quit_button", GrownUpHold);
         host.Tap("quit_no");
         Assert.False(dialog.ActiveInHierarchy);
         Assert.False(host.QuitCalled);
-        host.Tap("quit_button");
+        host.Hold("quit_button", GrownUpHold);
         host.Tap("quit_yes");
         Assert.True(host.QuitCalled);
     }

@@ -29,6 +29,28 @@ public class SceneFlowTests
     }
 
     [Fact]
+    public void Every_mini_game_is_sometimes_the_first_of_a_pass_and_sometimes_the_last()
+    {
+        var host = GamePlay.AtHome(seed: 11);
+        const int passes = 250;
+        var first = MiniGames.ToDictionary(g => g, _ => 0);
+        var last = MiniGames.ToDictionary(g => g, _ => 0);
+        for (int pass = 0; pass < passes; pass++)
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                MenuController.LoadMultiLogicScene();
+                var scene = host.Runtime.Scenes.RequestedScene!;
+                if (i == 0) first[scene]++;
+                if (i == 4) last[scene]++;
+            }
+        }
+        // A fair draw makes each game first (and last) in about 50 of 250 passes, spread about 6.
+        Assert.All(MiniGames, g => Assert.InRange(first[g], 25, 75));
+        Assert.All(MiniGames, g => Assert.InRange(last[g], 25, 75));
+    }
+
+    [Fact]
     public void The_direct_loaders_leave_the_list_and_the_game_number_alone()
     {
         var host = GamePlay.AtHome();

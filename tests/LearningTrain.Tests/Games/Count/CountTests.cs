@@ -2,8 +2,10 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using LearningTrain.Engine.Physics;
 using LearningTrain.Engine.Rendering;
+using LearningTrain.Engine.Settings;
 using LearningTrain.Game.App;
 using LearningTrain.Game.Games.Count;
+using LearningTrain.Game.GrownUps;
 using LearningTrain.Headless;
 using Xunit;
 
@@ -27,11 +29,12 @@ public class CountTests
     }
 
     /// <summary>A Count round of <paramref name="n"/> pictures, run until its boards take presses.</summary>
-    private static HeadlessHost Counting(int n, int gameNo = 1, int seed = 1)
+    private static HeadlessHost Counting(int n, int gameNo = 1, int seed = 1, bool withTrain = true)
     {
         var host = GamePlay.AtHome(seed);
+        if (!withTrain) GamePlay.HideTrain();
         var c = Reload(host, gameNo);
-        while (c.ObjectCount != n) c = Reload(host, gameNo);
+        c = GamePlay.VisitUntil(c, () => Reload(host, gameNo), v => v.ObjectCount == n, $"{n} pictures");
         host.RunUntil(() => c.enableOptions, 3.5, "the boards");
         host.Run(0.5);   // the last board has finished growing in
         return host;
@@ -46,6 +49,19 @@ public class CountTests
     private static string Option(string board) => board.Replace("_board", "");
 
     private static int Clips(HeadlessHost host, string prefix, int from = 0) => host.Played.Skip(from).Count(p => p.Clip.StartsWith(prefix));
+
+    [Theory]
+    [InlineData(AgeGroup.Younger, 5)]
+    [InlineData(AgeGroup.Older, 9)]
+    [InlineData(-1, 9)]       // a damaged value: the full game
+    public void The_younger_children_count_at_most_five_pictures_the_older_up_to_nine(int age, int most)
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetInt(AgeGroup.Key, age);
+        var host = GamePlay.AtHome(seed: 3, settings: settings);
+        var counts = Enumerable.Range(0, 80).Select(_ => Reload(host).ObjectCount).ToHashSet();
+        Assert.Equal(Enumerable.Range(1, most), counts.Order());
+    }
 
     [Fact]
     public void A_count_never_repeats_the_one_before_and_every_draw_is_logged()
@@ -76,7 +92,7 @@ public class CountTests
     {
         var host = GamePlay.AtHome();
         var c = Reload(host);
-        while (c.ObjectCount < 3) c = Reload(host);
+        c = GamePlay.VisitUntil(c, () => Reload(host), v => v.ObjectCount >= 3, "three pictures or more");
         double start = host.Time;   // the round was set up as the scene was created
         int n = c.ObjectCount;
         var first = c.CurrentObjects[0];
@@ -126,7 +142,7 @@ public class CountTests
             if (round > 0)
             {
                 var c = Reload(host);
-                while (c.ObjectCount != n) c = Reload(host);
+                c = GamePlay.VisitUntil(c, () => Reload(host), v => v.ObjectCount == n, $"{n} pictures");
                 host.RunUntil(() => c.enableOptions, 3.5, "the boards");
             }
             var offered = OptionNumbers(host);
@@ -150,15 +166,23 @@ public class CountTests
         if (oneOf.Length > 0) Assert.True(seenFourth.Count >= 2, "the fourth number is drawn at random");
     }
 
-    [Fact]
-    public void Tapping_pictures_counts_them_in_the_male_voice_in_tap_order_and_greys_each_for_good()
+    [Theory]
+    [InlineData(true, "train_voice")]
+    [InlineData(false, "Main Camera")]
+    public void Tapping_pictures_counts_them_in_the_male_voice_in_tap_order_and_greys_each_for_good(bool withTrain, string voice)
     {
-        var host = Counting(5);
+        var host = Counting(5, withTrain: withTrain);
         var pictures = Controller(host).CurrentObjects;
         foreach (var k in new[] { 3, 0, 4 }) host.Tap(pictures[k].Name);
         host.Tap(pictures[3].Name);   // counted already
-        Assert.Equal(["number_male_1", "number_male_2", "number_male_3"], host.Played.Where(p => p.Clip.StartsWith("number_")).Select(p => p.Clip));
-        Assert.All(host.Played.Where(p => p.Clip.StartsWith("number_")), p => Assert.Equal("Main Camera", p.Source));
+        host.Run(3);
+        // Quick taps: the train says the numbers one after the other, never over each other; a scene
+        // without a train says each at once on the camera.
+        var numbers = host.Played.Where(p => p.Clip.StartsWith("number_")).ToList();
+        Assert.Equal(["number_male_1", "number_male_2", "number_male_3"], numbers.Select(p => p.Clip));
+        Assert.All(numbers, p => Assert.Equal(voice, p.Source));
+        for (int i = 1; i < numbers.Count && withTrain; i++)
+            Assert.InRange(numbers[i].Time, GamePlay.Ends(host, numbers[i - 1]) - 1e-6, GamePlay.Ends(host, numbers[i - 1]) + 2.0 / 60);
         foreach (var k in new[] { 3, 0, 4 })
         {
             Assert.Equal(new Rgba(Grey, Grey, Grey, Grey), pictures[k].GetComponent<SpriteRenderer>()!.color);
@@ -169,7 +193,7 @@ public class CountTests
     }
 
     [Fact]
-    public void A_wrong_number_only_shakes_its_board_for_0_3_s_and_every_board_stays_pressable()
+    public void A_wrong_number_shakes_its_board_for_0_3_s_with_a_wrong_sound_and_every_board_stays_pressable()
     {
         var host = Counting(6);
         string wrong = Boards.First(b => b != RightBoard(host));
@@ -178,12 +202,15 @@ public class CountTests
         var others = Boards.Where(b => b != wrong).ToDictionary(b => b, b => host.Find(b).Position);
         int played = host.Played.Count;
 
+        double tapped = host.Time;
         host.Tap(Option(wrong));
         host.Run(0.1);
         Assert.NotEqual(home, board.Position);
         host.Run(0.2);
         Assert.Equal(home, board.Position);
-        Assert.Equal(played, host.Played.Count);
+        var heard = Assert.Single(host.Played.Skip(played));
+        Assert.StartsWith("wrong_", heard.Clip);
+        Assert.InRange(heard.Time, tapped, tapped + 1.0 / 60 + 1e-6);
         Assert.True(Controller(host).enableOptions);
         Assert.All(others, o => Assert.Equal(o.Value, host.Find(o.Key).Position));
 
@@ -220,9 +247,8 @@ public class CountTests
         Assert.Equal(counted, Clips(host, "number_male_"));
         Assert.Equal(1, Clips(host, "number_female_"));
 
-        host.Run(1.0 - (host.Time - pressed) + 2 * Frame);
-        var praise = host.Played.Single(p => p.Clip.StartsWith("praise_"));
-        Assert.InRange(praise.Time - pressed, 1.0 - 1e-6, 1.0 + 2 * Frame + 1e-6);
+        host.Run(2);
+        GamePlay.PraiseHeard(host, pressed + 1.0);
     }
 
     [Theory]

@@ -207,6 +207,37 @@ public class MakePairsTests
         Assert.Equal(1, Controller(host).pairsMade);
     }
 
+    [Theory]
+    [MemberData(nameof(GamePlay.FramePhases), MemberType = typeof(GamePlay))]
+    public void A_half_moved_onto_its_partner_in_the_last_frame_before_the_release_joins(int phase)
+    {
+        var host = Begin();
+        string loose = "loose_half_1";
+        var partner = host.PointOf(PartnerOf(host, loose));
+        host.Step(phase);
+        host.Press(loose);
+        host.PointerTo(partner).Step();   // one quick swipe: the half is drawn on its partner
+        host.Release();
+        Assert.True(host.Get<MakePairsDraggable>(loose).Snapped);
+        Assert.Equal(0, Count(host, "wrong_"));
+        Assert.Equal(1, Controller(host).pairsMade);
+    }
+
+    [Fact]
+    public void A_half_picked_up_as_it_appears_and_held_on_its_partner_joins_once_it_becomes_a_trigger()
+    {
+        var host = Begin(shown: false);
+        string loose = "loose_half_4";
+        host.RunUntil(() => host.Get<SpriteRenderer>(loose).visible, 3, "the last loose half to appear");
+        host.Step(2);
+        Assert.False(host.Get<BoxCollider>(loose).isTrigger);
+        host.Press(loose);
+        host.PointerTo(host.PointOf(PartnerOf(host, loose))).Step();
+        host.RunUntil(() => host.Get<MakePairsDraggable>(loose).Snapped, 0.5, "the held half to join its partner");
+        host.Release();
+        Assert.Equal(0, Count(host, "wrong_"));
+    }
+
     [Fact]
     public void Two_loose_halves_that_brush_each_other_are_never_reported_touching_again()
     {
@@ -260,12 +291,14 @@ public class MakePairsTests
         Assert.True(coach.visible);
         var whole = Controller(host).SelectedSprites.Single(s => s.Name == lastPicture);
         Assert.Same(whole, coach.sprite);
-        var praise = host.Played.Single(p => p.Clip.StartsWith("praise_"));
-        Assert.InRange(praise.Time - lastJoin, 0.5 - 1e-6, 0.5 + Frame + 1e-6);
+        host.Run(1);
+        var praise = GamePlay.PraiseHeard(host, lastJoin + 0.5);
 
-        host.RunUntil(() => host.Scene != SceneNames.MakePairs, after + 1, "the next scene");
+        host.RunUntil(() => host.Scene != SceneNames.MakePairs, after + 2, "the next scene");
         Assert.Equal(next, host.Scene);
-        Assert.InRange(host.Time - lastJoin, after - 1e-6, after + 2 * Frame + 1e-6);
+        // Within the chain the next game waits for the praise to end (it would silence it), polling every 0.1 s.
+        double due = gameNo < 4 ? Math.Max(lastJoin + after, GamePlay.Ends(host, praise)) : lastJoin + after;
+        Assert.InRange(host.Time, due - 1e-6, due + (gameNo < 4 ? 0.1 : 0) + 2 * Frame + 1e-6);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using LearningTrain.Engine.Settings;
 using LearningTrain.Game.App;
 using LearningTrain.Game.Games.MakeYourTrain;
 using LearningTrain.Headless;
+using LearningTrain.Tests.Engine.Settings;
 using Xunit;
 
 namespace LearningTrain.Tests.Games.MakeYourTrain;
@@ -126,6 +127,36 @@ public class MakeYourTrainTests
         Assert.All(controller.coachDesignObjects, d => Assert.False(d.GetComponent<BoxCollider>()!.Enabled));
         host.RunUntil(() => host.Scene != SceneNames.MakeYourTrain, 3.1, "the first mini-game");
         Assert.Contains(host.Scene, MenuController.sceneNamesArray);
+    }
+
+    [Fact]
+    public void With_settings_that_cannot_be_saved_the_train_still_leaves_after_the_horn_and_wears_the_designs()
+    {
+        using var folder = new SettingsFolder();
+        var settings = new JsonSettingsStore(folder.UnderARegularFile(), folder.Log.Add);
+        var host = Arrived(settings);
+        host.Run(3);
+        foreach (var (design, coach) in new[] { ("design_2", "coach_1"), ("design_4", "coach_2"), ("design_6", "coach_3"), ("design_8", "coach_4") })
+            Paint(host, design, coach);
+        host.RunUntil(() => host.Scene != SceneNames.MakeYourTrain, 3.5, "the first mini-game");
+        Assert.Contains(host.Scene, MenuController.sceneNamesArray);
+        Assert.Equal([1, 3, 5, 7], new[] { "1", "2", "3", "4" }.Select(k => settings.GetInt(k, -1)));
+        Assert.DoesNotContain(host.Log, l => l.StartsWith("error"));
+        Assert.Single(folder.Log, l => l.Contains("cannot save"));
+    }
+
+    [Theory]
+    [MemberData(nameof(GamePlay.FramePhases), MemberType = typeof(GamePlay))]
+    public void A_design_moved_onto_a_coach_in_the_last_frame_before_the_release_paints_it(int phase)
+    {
+        var host = Arrived();
+        host.Run(3);
+        host.Step(phase);
+        host.Press("design_5");
+        host.PointerTo(host.PointOf("coach_2")).Step();   // one quick swipe: the design is drawn on the coach
+        host.Release();
+        Assert.Equal("coach_design_5", host.Get<SpriteRenderer>("coach_2").sprite!.Name);
+        Assert.Equal(3, Controller(host).undesignedCoaches);
     }
 
     [Theory]

@@ -94,6 +94,24 @@ public class MatchShadowTests
     }
 
     [Fact]
+    public void Each_of_the_four_shadows_is_the_answer_about_as_often_as_the_others()
+    {
+        var visit = Begin(shown: false);
+        var host = visit.Host;
+        const int visits = 80;
+        var answers = visit.Shadows.ToDictionary(s => s, _ => 0);
+        for (int v = 0; v < visits; v++)
+        {
+            StaticValues.gameNo = 0;
+            host.Runtime.Scenes.LoadScene(SceneNames.MatchShadow);
+            host.Step().Run(1.3);
+            answers[visit.RightShadow]++;
+        }
+        // A fair draw gives each shadow about 20 of 80 (spread about 4).
+        Assert.All(answers.Values, n => Assert.InRange(n, 8, 32));
+    }
+
+    [Fact]
     public void Crossing_a_wrong_shadow_does_nothing_and_the_right_one_matches_at_once_while_still_held()
     {
         var visit = Begin(gameNo: 2);
@@ -163,9 +181,8 @@ public class MatchShadowTests
         double matched = host.Played.Last(p => p.Clip.StartsWith("correct_")).Time;
         host.Release();
 
-        host.Run(0.6);
-        var praise = host.Played.Single(p => p.Clip.StartsWith("praise_"));
-        Assert.InRange(praise.Time - matched, 0.5 - 1e-6, 0.5 + Frame + 1e-6);
+        host.Run(1.2);
+        GamePlay.PraiseHeard(host, matched + 0.5);
         for (int k = 1; k <= 4; k++)
         {
             bool white = host.Get<SpriteRenderer>($"shadow_board_{k}").sprite!.Name == "board_plain";
@@ -187,9 +204,11 @@ public class MatchShadowTests
         double matched = host.Played.Last(p => p.Clip.StartsWith("correct_")).Time;
         host.Release();
 
-        host.RunUntil(() => host.Scene != SceneNames.MatchShadow, after + 1, "the next scene");
+        host.RunUntil(() => host.Scene != SceneNames.MatchShadow, after + 2, "the next scene");
         Assert.Equal(next, host.Scene);
-        Assert.InRange(host.Time - matched, after - 1e-6, after + 2 * Frame + 1e-6);
+        // Within the chain the next game waits for the praise to end (it would silence it), polling every 0.1 s.
+        double due = gameNo < 4 ? Math.Max(matched + after, GamePlay.Ends(host, GamePlay.Single(host, "praise_"))) : matched + after;
+        Assert.InRange(host.Time, due - 1e-6, due + (gameNo < 4 ? 0.1 : 0) + 2 * Frame + 1e-6);
     }
 
     [Fact]

@@ -2,7 +2,9 @@ using System.Numerics;
 using LearningTrain.Engine.Physics;
 using LearningTrain.Engine.Rendering;
 using LearningTrain.Game.App;
+using LearningTrain.Engine.Settings;
 using LearningTrain.Game.Games.Pattern;
+using LearningTrain.Game.GrownUps;
 using LearningTrain.Game.Train;
 using LearningTrain.Headless;
 using Xunit;
@@ -79,6 +81,29 @@ public class PatternTests
     }
 
     [Fact]
+    public void For_the_younger_children_only_the_AB_and_ABB_kinds_come_in_order_twice_each_then_at_random()
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetInt(AgeGroup.Key, AgeGroup.Younger);
+        var host = GamePlay.AtHome(seed: 5, settings: settings);
+        var shown = Enumerable.Range(0, 40).Select(_ => Reload(host).ShownPattern).ToList();
+        Assert.Equal(["121212", "121212", "122122", "122122"], shown.Take(4));
+        Assert.Equal(["121212", "122122"], shown.Skip(4).Distinct().Order());
+    }
+
+    [Theory]
+    [InlineData(AgeGroup.Older)]
+    [InlineData(4)]           // a damaged value: the full game
+    public void The_older_children_and_a_damaged_age_get_every_kind_of_pattern(int age)
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetInt(AgeGroup.Key, age);
+        var host = GamePlay.AtHome(seed: 5, settings: settings);
+        var shown = Enumerable.Range(0, 60).Select(_ => Reload(host).ShownPattern).ToHashSet();
+        Assert.Equal(PatternStatics.patterns.Order(), shown.Order());
+    }
+
+    [Fact]
     public void The_thirteenth_round_draws_its_pattern_and_from_the_fourteenth_the_asked_cell_too()
     {
         var host = GamePlay.AtHome(seed: 5);
@@ -103,9 +128,10 @@ public class PatternTests
     }
 
     [Fact]
-    public void The_answer_sits_in_the_asked_cell_and_the_third_option_is_never_picture_1_or_2()
+    public void The_answer_sits_in_the_asked_cell_and_the_third_option_is_picture_3_or_4_never_1_or_2()
     {
         var host = GamePlay.AtHome(seed: 3);
+        int fourthOffered = 0;
         for (int v = 0; v < 40; v++)
         {
             PatternStatics.patternPlayCount = 13 + v;
@@ -116,10 +142,12 @@ public class PatternTests
             Assert.Contains(pictures[0], shown);
             Assert.Contains(pictures[1], shown);
             Assert.Single(shown, s => s == pictures[2] || s == pictures[3]);
+            if (shown.Contains(pictures[3])) fourthOffered++;
             Assert.Equal(pictures[c.ShownPattern[c.questionPos] - '1'].Name, c.answerSpriteName);
             Assert.Single(shown, s => s.Name == c.answerSpriteName);
             Assert.Equal("question_mark", SpriteOf(host, Cells[c.questionPos]));
         }
+        Assert.InRange(fourthOffered, 8, 32);   // picture 3 or 4, about half each
     }
 
     [Fact]
@@ -193,12 +221,16 @@ public class PatternTests
         var coach = host.Get<SpriteRenderer>($"coach_{gameNo}_object");
         Assert.True(coach.visible);
         Assert.Same(picture, coach.sprite);
-        Assert.Single(host.Played, p => p.Clip.StartsWith("praise_"));
         Assert.Equal(0, Count(host, "wrong_"));
         Assert.True(c.disableOptions);
 
-        // The playback begins 1.7 s after the press: the first group swells to 1.1 times, the rest stay.
-        double animation = pressed + 1.7;
+        // The playback begins 1.7 s after the press, or once the praise has ended if it is still being
+        // said then: the first group swells to 1.1 times, the rest stay.
+        host.RunUntil(() => host.Played.Any(p => p.Clip == tune), 4, "the tune");
+        var praise = GamePlay.PraiseHeard(host, pressed + 1.2);
+        double animation = host.Played.First(p => p.Clip == tune).Time;
+        double due = Math.Max(pressed + 1.7, GamePlay.Ends(host, praise));
+        Assert.InRange(animation, due - 1e-6, due + 2 * Frame + 1e-6);
         host.Run(animation + 0.45 - host.Time);
         for (int k = 0; k < 6; k++)
         {

@@ -2,6 +2,7 @@ using System.Collections;
 using LearningTrain.Engine.Routines;
 using LearningTrain.Game.App;
 using LearningTrain.Game.Games;
+using LearningTrain.Game.Games.Guidance;
 using LearningTrain.Game.Train;
 using LearningTrain.Headless;
 using LearningTrain.Tests.Engine;
@@ -13,6 +14,7 @@ namespace LearningTrain.Tests.Games.RoundCycle;
 public sealed class BareRoundController : RoundCycleController
 {
     public double ClearedAt = -1;
+    public override HintMove? NextMove => null;
     protected override void InitialiseGame() { }
     protected override void StartLoadStep() { }
 
@@ -110,19 +112,58 @@ public class RoundCycleTests
     public void The_stop_window_is_strict_at_both_ends(float x, bool stops)
     {
         bool stopped = false;
-        Assert.Equal(stops, StopWindow.Step(ref stopped, x));
+        float last = x;   // standing there
+        Assert.Equal(stops, StopWindow.Step(ref stopped, ref last, x));
         Assert.Equal(stops, stopped);
+    }
+
+    /// <summary>Where the train was at the last frame's end and where it is now.</summary>
+    [Theory]
+    [InlineData(float.NaN, -4.1f, true)]     // the scene's first frame, train in the window
+    [InlineData(-3.95f, -4.25f, true)]       // one slow frame carries it across
+    [InlineData(-3.5f, -4.7f, true)]         // a quarter-second frame
+    [InlineData(-4.5f, -3.9f, true)]         // backing up across it
+    [InlineData(-3.9f, -4.0f, false)]        // not yet in
+    [InlineData(-4.2f, -4.3f, false)]        // already past
+    [InlineData(-4.25f, -4.25f, false)]      // standing left of it
+    [InlineData(-19.0f, 10.4f, false)]       // put back at the right edge after leaving on the left
+    public void The_train_is_stopped_when_it_reaches_the_window_between_two_frames(float from, float to, bool stops)
+    {
+        bool stopped = false;
+        float last = from;
+        Assert.Equal(stops, StopWindow.Step(ref stopped, ref last, to));
+        Assert.Equal(to, last);
     }
 
     [Fact]
     public void A_stopped_train_re_arms_only_strictly_right_of_four_and_is_not_stopped_in_that_frame()
     {
         bool stopped = true;
-        Assert.False(StopWindow.Step(ref stopped, 4.0f));
+        float last = 3.9f;
+        Assert.False(StopWindow.Step(ref stopped, ref last, 4.0f));
         Assert.True(stopped);
-        Assert.False(StopWindow.Step(ref stopped, 4.01f));
+        Assert.False(StopWindow.Step(ref stopped, ref last, 4.01f));
         Assert.False(stopped);
-        Assert.True(StopWindow.Step(ref stopped, -4.1f));
+        last = -4.05f;
+        Assert.True(StopWindow.Step(ref stopped, ref last, -4.1f));
+    }
+
+    [Theory]
+    [InlineData(0.1)]
+    [InlineData(0.25)]
+    public void One_slow_frame_as_the_train_arrives_still_stops_it_at_the_window(double slowFrame)
+    {
+        using var f = Fixture();
+        var (host, round) = Visit(f, 1);
+        var train = host.Find("train_engine");
+        host.RunUntil(() => train.Position.X < 0, 5, "the train to drive in at full speed");
+        train.Position = train.Position with { X = StopWindow.Right + 0.1f };   // short of the window by two physics steps
+        host.Step();
+        Assert.False(round.TrainStopped);
+        host.Runtime.Frame(slowFrame);   // carries it farther than the window is wide
+        Assert.True(round.TrainStopped, $"not stopped at x = {train.Position.X:0.00}");
+        host.Run(1);
+        Assert.InRange(train.Position.X, StopWindow.Left - 1.5f, StopWindow.Left);   // at rest just past the window
     }
 
     [Fact]

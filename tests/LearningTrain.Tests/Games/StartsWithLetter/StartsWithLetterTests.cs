@@ -31,7 +31,7 @@ public class StartsWithLetterTests
     {
         var host = GamePlay.In(SceneNames.StartsWithLetter, gameNo);
         var c = Controller(host);
-        while (c.FirstLetters[slot] != c.questionLetter) c = Reload(host, gameNo);
+        GamePlay.VisitUntil(c, () => Reload(host, gameNo), v => v.FirstLetters[slot] == v.questionLetter, $"the asked letter on option {slot + 1}");
         host.Run(1.7);   // the last option has finished growing in
         return host;
     }
@@ -89,6 +89,23 @@ public class StartsWithLetterTests
         }
         // A fair draw gives each slot about 100 of 300 (spread about 8); a draw that favours a slot leaves 65..135.
         Assert.All(asked, n => Assert.InRange(n, 65, 135));
+    }
+
+    [Fact]
+    public void Options_pressed_before_they_show_play_nothing_and_answer_nothing()
+    {
+        var host = GamePlay.In(SceneNames.StartsWithLetter);
+        var c = Controller(host);
+        for (int frame = 0; frame < 20; frame++)
+            foreach (var option in Options)
+                if (!host.Get<SpriteRenderer>(option).visible) host.Tap(option);
+        Assert.Equal(0, Count(host, "wrong_"));
+        Assert.Equal(0, Count(host, "correct_"));
+        Assert.False(c.Answered);
+
+        host.Run(1.7);
+        host.Tap(RightOption(host));
+        Assert.Equal(1, Count(host, "correct_"));
     }
 
     [Fact]
@@ -151,7 +168,7 @@ public class StartsWithLetterTests
         double pressed = host.Time;
 
         host.Tap(Options[slot]);
-        Assert.Equal("correct_1", host.Played.Last().Clip);
+        Assert.Contains(host.Played, p => p.Clip == "correct_1" && p.Time >= pressed);
         host.Run(0.15);
         Assert.Equal(0, Count(host, "praise_"));
         // The move ends at 0.7 s; the growth at 1.2 s, when the status check begins to clear the screen.
@@ -163,8 +180,36 @@ public class StartsWithLetterTests
         var coach = host.Get<SpriteRenderer>($"coach_{gameNo}_object");
         Assert.True(coach.visible);
         Assert.Same(picture, coach.sprite);
-        var praise = host.Played.Single(p => p.Clip.StartsWith("praise_"));
-        Assert.InRange(praise.Time - pressed, 0.2 - 1e-6, 0.2 + 2 * Frame + 1e-6);
+        // The praise waits for the chime to die down and for the tapped picture's word.
+        host.Run(1.5);
+        var praise = GamePlay.Single(host, "praise_");
+        var chime = host.Played.Single(p => p.Clip == "correct_1");
+        var word = host.Played.Last(p => p.Clip == "word_" + picture!.Name && p.Time < praise.Time);
+        Assert.True(word.Time >= pressed, "the tapped picture's word is said");
+        double quiet = GamePlay.SoundsEndBefore(host, praise.Time);
+        Assert.True(quiet >= GamePlay.Ends(host, chime) && quiet >= GamePlay.Ends(host, word));
+        Assert.InRange(praise.Time, quiet - 1e-6, quiet + 2 * Frame + 1e-6);
+    }
+
+    [Fact]
+    public void Each_word_is_said_as_its_card_pops_in_then_the_letter_is_asked_and_a_tapped_card_says_its_word_again()
+    {
+        var host = AskingSlot(1);
+        var c = Controller(host);
+        var words = c.SelectedSprites.Select(p => "word_" + p!.Name).ToList();
+        host.RunUntil(() => host.PlayedNames.Contains($"letter_female_{c.questionLetter}"), 8, "the asked letter");
+        var voice = host.Played.Where(p => p.Source == "train_voice").Select(p => p.Clip).ToList();
+        Assert.Equal([.. words, "instruct_starts_with_letter", $"letter_female_{c.questionLetter}"], voice);
+
+        host.Run(3);
+        int before = host.Played.Count;
+        string wrong = Options.First(o => o != RightOption(host));
+        host.Tap(wrong);
+        host.Run(2);
+        host.Tap(RightOption(host));
+        host.Run(2);
+        var again = host.Played.Skip(before).Where(p => p.Clip.StartsWith("word_")).Select(p => p.Clip);
+        Assert.Equal([words[Array.IndexOf(Options, wrong)], words[1]], again);
     }
 
     [Theory]
@@ -180,9 +225,12 @@ public class StartsWithLetterTests
 
         Assert.Equal(1, Count(host, "correct_"));
         Assert.Equal(0, Count(host, "wrong_"));
-        host.RunUntil(() => host.Scene != SceneNames.StartsWithLetter, after + 1, "the next scene");
+        host.RunUntil(() => host.Scene != SceneNames.StartsWithLetter, after + 3, "the next scene");
         Assert.Equal(next, host.Scene);
-        Assert.InRange(host.Time - pressed, after - 1e-6, after + 0.1 + 3 * Frame);
+        // Within the chain the next game also waits for the praise to end (it would silence it).
+        double praiseEnds = GamePlay.Ends(host, GamePlay.Single(host, "praise_")) - pressed;
+        double expected = gameNo < 4 ? Math.Max(after, praiseEnds) : after;
+        Assert.InRange(host.Time - pressed, expected - 1e-6, expected + 0.1 + 3 * Frame);
         Assert.Equal(gameNo == 3 ? [SceneNames.Pattern] : [SceneNames.Count, SceneNames.Pattern], MenuController.sceneNamesList);
     }
 

@@ -6,6 +6,7 @@ using LearningTrain.Engine.Settings;
 using LearningTrain.Game.App;
 using LearningTrain.Game.Train;
 using LearningTrain.Headless;
+using LearningTrain.Tests.Games.App;
 using Xunit;
 
 namespace LearningTrain.Tests.Games.Train;
@@ -37,6 +38,7 @@ public class TrainTests
         for (int k = 1; k <= 4; k++) host.Get<SpriteRenderer>($"coach_{k}").sprite = shown[k - 1];
         Train(host).SaveTrainConfig();
         Assert.Equal([2, 0, 0, 8], new[] { "1", "2", "3", "4" }.Select(k => settings.GetInt(k, -1)));
+        Assert.Equal(["1", "2", "3", "4"], Assert.Single(settings.Saves).Keys.Order());   // one save: a kill never splits them
 
         settings.SetInt("4", 5);
         var again = GamePlay.AtHome(settings: settings);
@@ -63,6 +65,39 @@ public class TrainTests
         var host = GamePlay.AtHome(settings: settings);
         Assert.Contains("music paused", host.Log);
         Assert.False(host.Get<AudioSource>(StaticValues.TRAIN).IsPlaying);
+    }
+
+    /// <summary>Every scene with a train of its own (a copy that gives way to the live one), visited in turn.</summary>
+    private static void VisitScenesWithTrainCopies(HeadlessHost host)
+    {
+        foreach (var scene in new[] { SceneNames.MakeYourTrain, SceneNames.MatchShadow, SceneNames.Count, SceneNames.Home })
+        {
+            host.Runtime.Scenes.LoadScene(scene);
+            host.Step(3);
+        }
+    }
+
+    [Fact]
+    public void With_music_off_no_music_sounds_at_all_until_the_switch_turns_it_on()
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetInt(StaticValues.MUSIC_KEY, 0);
+        var host = GamePlay.AtHome(settings: settings);
+        VisitScenesWithTrainCopies(host);
+        Assert.DoesNotContain("music_loop", host.PlayedNames);
+
+        host.Run(0.5).Hold("music_button", GamePlay.GrownUpHold);
+        Assert.Equal(["music_loop"], host.PlayedNames.Where(n => n == "music_loop"));
+        Assert.True(host.Get<AudioSource>(StaticValues.TRAIN).IsPlaying);
+    }
+
+    [Fact]
+    public void With_music_on_the_music_starts_once_for_the_whole_run()
+    {
+        var host = GamePlay.AtHome();
+        VisitScenesWithTrainCopies(host);
+        Assert.Equal([StaticValues.TRAIN], host.Played.Where(p => p.Clip == "music_loop").Select(p => p.Source));
+        Assert.True(host.Get<AudioSource>(StaticValues.TRAIN).IsPlaying);
     }
 
     [Fact]
@@ -109,18 +144,26 @@ public class TrainTests
     {
         var host = GamePlay.AtHome();
         var voice = host.Get<AudioScript>(StaticValues.TRAIN);
+        var narrator = host.Get<Narrator>(StaticValues.TRAIN);
         var extra = host.Runtime.Assets.Clip("horn");
         voice.appreciate = voice.appreciate.Append(extra).ToArray();
-        for (int i = 0; i < 300; i++) voice.PlayAppreciateSound();
+        for (int i = 0; i < 300; i++)
+        {
+            voice.PlayAppreciateSound();
+            host.RunUntil(() => !narrator.IsSpeaking, 3, "the praise to be said");
+        }
         Assert.DoesNotContain(host.Played, p => p.Source == "train_voice" && p.Clip == "horn");
         Assert.Equal(22, host.Played.Where(p => p.Source == "train_voice").Select(p => p.Clip).Distinct().Count());
 
         int before = host.Played.Count;
+        voice.PlayAppreciateSound();
+        voice.PlayEncourageSound();   // the voice is busy with the praise: no encouragement
+        host.RunUntil(() => !narrator.IsSpeaking, 3, "the praise to be said");
+        Assert.DoesNotContain(host.Played.Skip(before), p => p.Clip.StartsWith("encourage_"));
         voice.PlayEncourageSound();
-        Assert.Equal(before, host.Played.Count);
-        host.Run(10);
-        voice.PlayEncourageSound();
+        host.RunUntil(() => !narrator.IsSpeaking, 3, "the encouragement to be said");
         Assert.StartsWith("encourage_", host.Played[^1].Clip);
+        Assert.Equal("train_voice", host.Played[^1].Source);
     }
 
     [Fact]

@@ -1,0 +1,90 @@
+using System.Runtime.InteropServices;
+
+namespace LearningTrain.Desktop.Diagnostics;
+
+/// <summary>
+/// Finds out, before the window is made, whether there is a screen to put it on. Without one the
+/// window library keeps running a loop nobody sees, so the program must say so and stop instead.
+/// Only X11 can be asked quickly and for sure; any other way of showing windows is trusted.
+/// </summary>
+public static class DisplayCheck
+{
+    /// <summary>How long an X server may take to answer before it counts as absent.</summary>
+    private static readonly TimeSpan AnswerTime = TimeSpan.FromSeconds(3);
+
+    /// <summary>Why no window can be opened, in one line; null when a window can be tried.</summary>
+    public static string? Problem()
+        => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? Problem(Environment.GetEnvironmentVariable, XServerAnswers) : null;
+
+    /// <summary>The same on an X11 system, with the environment and the X server's answer given (for tests).</summary>
+    public static string? Problem(Func<string, string?> environment, Func<string, bool> serverAnswers)
+    {
+        var driver = environment("SDL_VIDEODRIVER");
+        if (!string.IsNullOrEmpty(driver) && driver != "x11") return null;
+        var display = environment("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            return string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")) || driver == "x11"
+                ? "there is no display to open the window on (DISPLAY is not set)"
+                : null;
+        return serverAnswers(display) ? null : $"the display {display} does not answer (no X server there), so the window cannot be opened";
+    }
+
+    /// <summary>Opens and closes a connection to the X server; true when it answers, or when X cannot be asked.</summary>
+    private static bool XServerAnswers(string display)
+    {
+        var ask = Task.Run(() =>
+        {
+            try
+            {
+                var connection = XOpenDisplay(display);
+                if (connection == IntPtr.Zero) return false;
+                XCloseDisplay(connection);
+                return true;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return true;
+            }
+        });
+        return ask.Wait(AnswerTime) && ask.Result;
+    }
+
+    private delegate int XErrorHandler(IntPtr display, IntPtr error);
+
+    // Kept alive for the whole run: Xlib calls it from native code.
+    private static readonly XErrorHandler s_countXErrors = (_, _) =>
+    {
+        Interlocked.Increment(ref s_xErrors);
+        return 0;
+    };
+
+    private static int s_xErrors;
+
+    /// <summary>How many X requests have failed since <see cref="CatchXErrors"/>.</summary>
+    public static int XErrors => Volatile.Read(ref s_xErrors);
+
+    /// <summary>
+    /// Xlib's own handler for a failed request prints a dump and ends the process; this one notes the
+    /// error, so that a window that cannot be made fails where the program can report it.
+    /// </summary>
+    public static void CatchXErrors()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            XSetErrorHandler(Marshal.GetFunctionPointerForDelegate(s_countXErrors));
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XSetErrorHandler(IntPtr handler);
+
+    [DllImport("libX11.so.6", CharSet = CharSet.Ansi)]
+    private static extern IntPtr XOpenDisplay(string display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
+}

@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using LearningTrain.Engine.Rendering;
+
+namespace LearningTrain.Desktop.Diagnostics;
+
+/// <summary>
+/// Times the window's frames for --frame-stats: the updates since the last draw (usually one) and the
+/// draw, the bytes they allocated on the main thread, and the peak memory of each scene. Frames in the
+/// first second of a scene are left out of the main figures (they carry the scene's loading and first
+/// uploads), but every frame counts for hitches.
+/// </summary>
+public sealed class FrameMonitor
+{
+    private long _updateTicks;
+    private long _updateStart;
+    private long _frameAllocatedStart = -1;
+    private long _lastDrawStart;
+    private long _drawStart;
+    private long _sceneStart;
+    private string? _scene;
+
+    public FrameStatistics Statistics { get; } = new() { LeftOut = "the first second of each scene" };
+
+    public void SceneLoaded(string scene)
+    {
+        EndSceneMemory();
+        _scene = scene;
+        PeakMemory.Reset();
+        _sceneStart = Stopwatch.GetTimestamp();
+    }
+
+    public void UpdateStarted()
+    {
+        _updateStart = Stopwatch.GetTimestamp();
+        if (_frameAllocatedStart < 0) _frameAllocatedStart = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    public void UpdateEnded() => _updateTicks += Stopwatch.GetTimestamp() - _updateStart;
+
+    public void DrawStarted() => _drawStart = Stopwatch.GetTimestamp();
+
+    public void DrawEnded(IReadOnlyList<DrawItem> items, bool pictureNotReady)
+    {
+        long allocated = _frameAllocatedStart < 0 ? 0 : GC.GetAllocatedBytesForCurrentThread() - _frameAllocatedStart;
+        long now = Stopwatch.GetTimestamp();
+        double drawMs = Stopwatch.GetElapsedTime(_drawStart, now).TotalMilliseconds;
+        double updateMs = Stopwatch.GetElapsedTime(0, _updateTicks).TotalMilliseconds;
+        var stats = Statistics;
+        if (_lastDrawStart != 0)
+        {
+            double intervalMs = Stopwatch.GetElapsedTime(_lastDrawStart, _drawStart).TotalMilliseconds;
+            stats.AddEveryFrame(updateMs + drawMs, intervalMs);
+            if (pictureNotReady) stats.FramesWithPictureNotReady++;
+            if (Stopwatch.GetElapsedTime(_sceneStart, _drawStart).TotalSeconds >= 1.0)
+            {
+                int sprites = 0;
+                for (int i = 0; i < items.Count; i++)
+                    if (items[i].Kind == DrawKind.Sprite) sprites++;
+                stats.Add(updateMs, drawMs, intervalMs, sprites, items.Count - sprites);
+                stats.AddAllocated(allocated);
+            }
+        }
+        _lastDrawStart = _drawStart;
+        _updateTicks = 0;
+        _frameAllocatedStart = -1;
+    }
+
+    /// <summary>The report printed on exit, with the last scene's memory.</summary>
+    public string Report()
+    {
+        EndSceneMemory();
+        _scene = null;
+        return Statistics.Report();
+    }
+
+    private void EndSceneMemory()
+    {
+        if (_scene != null) Statistics.AddSceneMemory(_scene, PeakMemory.Read());
+    }
+}

@@ -1,0 +1,121 @@
+using System.Buffers;
+using LearningTrain.Engine.Assets;
+using StbImageSharp;
+using EngineTexture = LearningTrain.Engine.Assets.Texture;
+
+namespace LearningTrain.Desktop.Rendering;
+
+/// <summary>Decoded, premultiplied RGBA rows of a picture, ready to upload; <see cref="Return"/> once uploaded.</summary>
+public sealed class DecodedPicture(int width, int height, byte[] pixels, bool pooled)
+{
+    private byte[]? _pixels = pixels;
+
+    public int Width { get; } = width;
+    public int Height { get; } = height;
+    public byte[] Pixels => _pixels ?? throw new InvalidOperationException("the pixels were uploaded and given back");
+
+    /// <summary>Gives the pixel buffer back: to the pool it came from, or to the collector.</summary>
+    public void Return()
+    {
+        var pixels = _pixels;
+        _pixels = null;
+        if (pooled && pixels != null) ArrayPool<byte>.Shared.Return(pixels);
+    }
+}
+
+/// <summary>
+/// Turns a PNG of the assets into premultiplied pixels on any thread. A picture drawn smaller than it is
+/// stored (see <see cref="DrawnSizes"/>) is shrunk by averaging, to 1.25 times its largest drawn size,
+/// into a pooled buffer, so the large decoded rows are dropped at once instead of kept on the GPU.
+/// </summary>
+public sealed class PictureDecoder(IAssetSource assets, DrawnSizes sizes)
+{
+    /// <summary>Room over the largest drawn size, so a picture stays sharp when it grows a little in a tween.</summary>
+    public const float Headroom = 1.25f;
+
+    /// <summary>The size a picture is stored at: its own, or smaller when it is never drawn that large.</summary>
+    public (int Width, int Height) StoredSize(EngineTexture texture)
+    {
+        int largest = sizes.LargestSide(texture.Name);
+        int side = Math.Max(texture.Width, texture.Height);
+        if (largest <= 0) return (texture.Width, texture.Height);
+        int wanted = (int)MathF.Ceiling(largest * Headroom);
+        if (wanted >= side) return (texture.Width, texture.Height);
+        float k = wanted / (float)side;
+        return (Math.Max(1, (int)MathF.Round(texture.Width * k)), Math.Max(1, (int)MathF.Round(texture.Height * k)));
+    }
+
+    public DecodedPicture Decode(EngineTexture texture)
+    {
+        ImageResult image;
+        try
+        {
+            using var stream = assets.Open(texture.AssetPath);
+            image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e) when (e is not (OutOfMemoryException or AssetException))
+        {
+            // The decoder's messages can be padded with NUL characters.
+            var message = new string(e.Message.Where(c => !char.IsControl(c)).ToArray()).Trim();
+            var detail = message.Length == 0 ? "" : $" ({message})";
+            throw new AssetException(texture.AssetPath, "damaged PNG: its pixels cannot be decoded" + detail);
+        }
+        if (image.Width != texture.Width || image.Height != texture.Height)
+            throw new AssetException(texture.AssetPath, $"PNG decodes to {image.Width}x{image.Height} but its header says {texture.Width}x{texture.Height}");
+        Premultiply(image.Data);
+        var (w, h) = StoredSize(texture);
+        if (w == image.Width && h == image.Height) return new DecodedPicture(w, h, image.Data, pooled: false);
+        var small = ArrayPool<byte>.Shared.Rent(w * h * 4);
+        Shrink(image.Data, image.Width, image.Height, small, w, h);
+        return new DecodedPicture(w, h, small, pooled: true);
+    }
+
+    private static void Premultiply(byte[] pixels)
+    {
+        for (int i = 0; i < pixels.Length; i += 4)
+        {
+            int a = pixels[i + 3];
+            if (a == 255) continue;
+            pixels[i] = (byte)((pixels[i] * a + 127) / 255);
+            pixels[i + 1] = (byte)((pixels[i + 1] * a + 127) / 255);
+            pixels[i + 2] = (byte)((pixels[i + 2] * a + 127) / 255);
+        }
+    }
+
+    /// <summary>
+    /// Box-filters premultiplied RGBA from <paramref name="w"/>x<paramref name="h"/> down to
+    /// <paramref name="tw"/>x<paramref name="th"/>: each target pixel is the area-weighted mean of the
+    /// source pixels it covers, so thin outlines fade evenly instead of breaking up.
+    /// </summary>
+    public static void Shrink(byte[] source, int w, int h, byte[] target, int tw, int th)
+    {
+        float sx = w / (float)tw, sy = h / (float)th;
+        Span<float> sum = stackalloc float[4];
+        for (int ty = 0; ty < th; ty++)
+        {
+            float y0 = ty * sy, y1 = y0 + sy;
+            for (int tx = 0; tx < tw; tx++)
+            {
+                float x0 = tx * sx, x1 = x0 + sx;
+                sum.Clear();
+                float area = 0;
+                for (int y = (int)y0; y < Math.Min(h, (int)MathF.Ceiling(y1)); y++)
+                {
+                    float wy = MathF.Min(y + 1, y1) - MathF.Max(y, y0);
+                    for (int x = (int)x0; x < Math.Min(w, (int)MathF.Ceiling(x1)); x++)
+                    {
+                        float weight = wy * (MathF.Min(x + 1, x1) - MathF.Max(x, x0));
+                        int s = (y * w + x) * 4;
+                        sum[0] += source[s] * weight;
+                        sum[1] += source[s + 1] * weight;
+                        sum[2] += source[s + 2] * weight;
+                        sum[3] += source[s + 3] * weight;
+                        area += weight;
+                    }
+                }
+                int t = (ty * tw + tx) * 4;
+                for (int c = 0; c < 4; c++) target[t + c] = (byte)Math.Clamp(MathF.Round(sum[c] / area), 0, 255);
+            }
+        }
+    }
+}

@@ -1,0 +1,111 @@
+#!/usr/bin/env bash
+# The hint hand in the real window: a child who sits still in a mini-game is shown the move.
+#
+#   tests/window/hint-hand.sh [SCENE [SCREENSHOT]]
+#
+# Starts the game on a virtual screen straight into SCENE (default: Match the Shadow), touches
+# nothing, and waits for the hint hand to appear in the automation snapshot (the instruction is
+# said, said again after 8 s of idling, and 8 s later the hand shows the move). Then it checks that
+# the hand is drawn where the snapshot says, on a screenshot taken half-way along its path, and
+# copies that screenshot to SCREENSHOT when one is given (README's picture is made this way).
+#
+# Needs Xvfb, xdotool, ImageMagick, python3 and Mesa. LEARNINGTRAIN_PROGRAM=path uses a built program.
+set -euo pipefail
+
+SCENE="${1:-MatchShadowLogicScene}"
+SHOT_COPY="${2:-}"
+HINT_TIMEOUT=60   # seconds of real time until the hand is on the screen
+
+REPO="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
+WORK="$(mktemp -d "${TMPDIR:-/tmp}/learningtrain-hint-hand.XXXXXX")"
+STATE="$WORK/state.json"
+XVFB_PID=""
+GAME_PID=""
+PASSED=0
+
+say() { echo "hint hand: $*"; }
+
+fail() {
+    say "FAILED: $*" >&2
+    [[ -f "$WORK/program.log" ]] && tail -n 20 "$WORK/program.log" >&2
+    exit 1
+}
+
+# shellcheck source=common.sh
+. "$(dirname "${BASH_SOURCE[0]}")/common.sh"
+
+cleanup() {
+    stop_pid "$GAME_PID"
+    stop_pid "$XVFB_PID"
+    if [[ "$PASSED" == 1 ]]; then rm -rf "$WORK"; else say "files kept in $WORK"; fi
+}
+trap cleanup EXIT
+
+for tool in Xvfb xdotool import python3; do
+    command -v "$tool" >/dev/null || fail "$tool is not installed"
+done
+if command -v magick >/dev/null; then MAGICK=(magick); else MAGICK=(convert); fi
+
+if [[ -n "${LEARNINGTRAIN_PROGRAM:-}" ]]; then
+    PROGRAM="$LEARNINGTRAIN_PROGRAM"
+else
+    say "building the game"
+    dotnet build "$REPO/src/LearningTrain.Desktop" -c Release --nologo -v quiet > "$WORK/build.log" 2>&1 \
+        || { tail -n 30 "$WORK/build.log" >&2; fail "the game does not build"; }
+    PROGRAM="$REPO/src/LearningTrain.Desktop/bin/Release/net10.0/LearningTrain"
+fi
+[[ -x "$PROGRAM" ]] || fail "no program at $PROGRAM"
+
+start_virtual_screen 50 59
+ALSOFT_DRIVERS=null "$PROGRAM" --data-dir "$WORK/data" --state-file "$STATE" --scene "$SCENE" > "$WORK/program.log" 2>&1 &
+GAME_PID=$!
+say "game started in $SCENE (process $GAME_PID) on $DISPLAY"
+
+# Prints "x y w h" of the hand's rectangle in window pixels while it is in the snapshot, or nothing.
+hand_rect() {
+    python3 - "$STATE" "$SCENE" <<'PY'
+import json, sys
+try:
+    with open(sys.argv[1]) as f:
+        snapshot = json.load(f)
+except (OSError, ValueError):
+    sys.exit(0)
+if snapshot.get("scene") != sys.argv[2]:
+    sys.exit(0)
+for o in snapshot.get("objects", []):
+    if o.get("name") == "hint_hand" and o.get("rect") and o.get("visible"):
+        print(*[round(v) for v in o["rect"]])
+        break
+PY
+}
+
+RECT=""
+DEADLINE=$((SECONDS + HINT_TIMEOUT))
+while (( SECONDS < DEADLINE )); do
+    kill -0 "$GAME_PID" 2>/dev/null || fail "the game stopped before the hand appeared"
+    RECT="$(hand_rect)"
+    [[ -n "$RECT" ]] && break
+    sleep 0.2
+done
+[[ -n "$RECT" ]] || fail "no hint hand within $HINT_TIMEOUT s of sitting still"
+say "the hand appeared at $RECT"
+
+# Half-way along the drag: the hand has pressed on the piece and is carrying the press.
+sleep 0.8
+RECT="$(hand_rect)"
+[[ -n "$RECT" ]] || fail "the hand went away on its own within 0.8 s"
+import -window root "$WORK/screen.png" || fail "could not take a screenshot"
+read -r X Y W H <<< "$RECT"
+# Skin-coloured pixels (the hand's fill) inside the hand's rectangle show that it is drawn there.
+SKIN="$("${MAGICK[@]}" "$WORK/screen.png" -crop "${W}x${H}+${X}+${Y}" +repage \
+    -fuzz 6% -fill white -opaque '#FFD3A8' -fill black +opaque white -format '%[fx:mean]' info:)"
+python3 -c "import sys; sys.exit(0 if float(sys.argv[1]) > 0.15 else 1)" "$SKIN" \
+    || fail "the hand's rectangle shows hardly any of the hand (skin share $SKIN)"
+say "the hand is drawn where the snapshot puts it (skin share $SKIN)"
+
+if [[ -n "$SHOT_COPY" ]]; then
+    cp "$WORK/screen.png" "$SHOT_COPY"
+    say "screenshot copied to $SHOT_COPY"
+fi
+PASSED=1
+say "passed"
