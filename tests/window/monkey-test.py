@@ -29,9 +29,9 @@ import windowlib
 from windowlib import VirtualScreen, need_tools, program_path
 
 # The chain test's snapshot reading, mouse and answers for each mini-game.
-_spec = importlib.util.spec_from_file_location("chain_test", os.path.join(os.path.dirname(__file__), "chain-test.py"))
-chain = importlib.util.module_from_spec(_spec)
-_spec.loader.exec_module(chain)
+_chain_source = importlib.util.spec_from_file_location("chain_test", os.path.join(os.path.dirname(__file__), "chain-test.py"))
+chain = importlib.util.module_from_spec(_chain_source)
+_chain_source.loader.exec_module(chain)
 objects, middle, shown, pressable = chain.objects, chain.middle, chain.shown, chain.pressable
 
 SCENES = ["HomeScene", "MakeYourTrainScene", "MatchShadowLogicScene", "MakePairsLogicScene",

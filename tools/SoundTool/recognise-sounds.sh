@@ -70,7 +70,8 @@ done
 : >"$WORK/words.list"
 if [ -f "$LETTERS_JSON" ]; then
   while IFS= read -r w; do
-    said=$(words_of "${WORD_SAY[$w]:-$w}")
+    said=${WORD_SAY[$w]:-$w}
+    said=$(words_of "${said%%|*}")
     echo "$said" >>"$WORK/words.list"
     printf 'words\tword_%s\t%s\n' "$w" "$said" >>"$jobs"
   done < <(read_words "$LETTERS_JSON")

@@ -44,7 +44,7 @@ public sealed class PointerRouter
         }
     }
 
-    internal void ReadFromHost() => State = _runtime.Host.ReadPointer();
+    internal void ReadFromHost() => State = _runtime.Focus.Steer(_runtime.Host.ReadPointer());
 
     /// <summary>True in a frame whose pointer events will let go of a press.</summary>
     internal bool ReleasesThisFrame => _wasDown && !State.IsDown;

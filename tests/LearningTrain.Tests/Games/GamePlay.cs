@@ -1,3 +1,4 @@
+using LearningTrain.Engine.Input;
 using LearningTrain.Engine.Settings;
 using LearningTrain.Game.App;
 using LearningTrain.Game.Games.Guidance;
@@ -129,6 +130,24 @@ public static class GamePlay
         {
             host.Tap(move.Piece.Name);
         }
+        return move;
+    }
+
+    /// <summary>
+    /// Gives the right answer with the keyboard alone: the highlight onto the piece and Space; for a drag,
+    /// then the highlight onto the target and Space again, and the moment the drop takes.
+    /// </summary>
+    public static HintMove AnswerByKeys(HeadlessHost host, double timeout = 20)
+    {
+        var game = Guided(host);
+        var focus = host.Runtime.Focus;
+        host.RunUntil(() => game.NextMove is { } m && focus.Walk().Any(i => i.Object == m.Piece), timeout, "a move the highlight can reach");
+        var move = game.NextMove!;
+        host.TabTo(move.Piece.Name).Key(NavKey.Press);
+        if (!move.IsDrag) return move;
+        Assert.Same(move.Piece, focus.Carried);
+        host.TabTo(move.Target!.Name).Key(NavKey.Press);
+        host.RunUntil(() => focus.Carried == null, FocusNavigator.DropHoldSeconds + 0.1, "the carried piece to be let go");
         return move;
     }
 }
