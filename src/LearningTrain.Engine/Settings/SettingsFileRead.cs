@@ -26,5 +26,5 @@ internal readonly record struct SettingsFileRead(SettingsFileState State, IReadO
 
     public static SettingsFileRead Found(IReadOnlyDictionary<string, int> values) => new(SettingsFileState.Read, values, "");
 
-    public static SettingsFileRead Not(SettingsFileState state, string problem) => new(state, new Dictionary<string, int>(), problem);
+    public static SettingsFileRead NoValues(SettingsFileState state, string problem) => new(state, new Dictionary<string, int>(), problem);
 }
