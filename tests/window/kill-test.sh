@@ -24,7 +24,7 @@
 # Needs Xvfb, xdotool, xte (xautomation) and python3; installs nothing. Stops only the processes it started.
 # LEARNINGTRAIN_PROGRAM=path uses an already built program instead of building one.
 # KILL_TEST_SEED=N repeats the random choices of an earlier run (the seed is printed).
-# KILL_TEST_DISPLAYS="FIRST LAST" picks the virtual screen's display number from that range.
+# LEARNINGTRAIN_DISPLAYS=FIRST-LAST (or "FIRST LAST") picks the virtual screen's display number from that range.
 # KEEP_KILL_TEST_FILES=1 keeps the temporary folder even on success.
 set -euo pipefail
 
@@ -86,7 +86,8 @@ fi
 [[ -x "$PROGRAM" ]] || fail "no program at $PROGRAM"
 
 # ----- a virtual screen on a free display number -----
-read -r FIRST_DISPLAY LAST_DISPLAY <<< "${KILL_TEST_DISPLAYS:-291 390}"
+displays="${LEARNINGTRAIN_DISPLAYS:-291-390}"
+read -r FIRST_DISPLAY LAST_DISPLAY <<< "${displays//-/ }"
 start_virtual_screen "$FIRST_DISPLAY" "$LAST_DISPLAY"
 say "virtual screen on $DISPLAY; seed $SEED"
 
