@@ -13,7 +13,7 @@ namespace LearningTrain.Engine.Settings;
 /// </summary>
 internal sealed class SettingsFile
 {
-    /// <summary>A settings file holds a few dozen bytes; anything past this is not ours and is never read whole.</summary>
+    /// <summary>A settings file holds a few hundred bytes; anything past this is not ours and is never read whole.</summary>
     public const int MaxBytes = 1 << 20;
 
     private static readonly JsonSerializerOptions Format = new() { WriteIndented = true };
