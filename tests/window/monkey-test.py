@@ -40,8 +40,9 @@ TAPS = 200
 DRAGS = 50
 NEXT_SCENE_TIMEOUT = 30   # seconds from the answer to the next scene
 SETTLE = 4.5              # seconds for an answered round to reach its next scene (the longest wait is 3.5 s)
-# Buttons that open what is for grown-ups: quitting or the store page would end the visit, not test it.
-GROWN_UPS_ONLY = re.compile(r"quit|store|gate|grown|parent", re.IGNORECASE)
+# Buttons a grown-up uses, and the way home: quitting, the store page or going home would end the
+# visit, not test it.
+GROWN_UPS_ONLY = re.compile(r"quit|store|gate|gear|grown|parent|home_button", re.IGNORECASE)
 LOST_TIME = 3.0           # seconds a piece may be off screen (carried, springing back) before it counts as lost
 _print_lock = threading.Lock()
 

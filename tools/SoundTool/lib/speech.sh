@@ -10,7 +10,7 @@ PRAISE=(
   "Well done!"
   "Great job!"
   "Super!"
-  "You did it!"
+  "You got it!" # "you did it" is easily heard as "you didn't"
   "Fantastic!"
   "Brilliant!"
   "Excellent!"
@@ -58,9 +58,8 @@ declare -A LETTER_MALE=([D]="dee|1|-200" [E]="eee|0.8" [P]="pee|0.65|-200" [V]="
 
 NUMBER_SAY=("" one two three four five six seven eight nine)
 
-# How far the female voice is lowered for letters, numbers and the picture
-# words, in cents.
-FEMALE_SINGLE_PITCH=${FEMALE_SINGLE_PITCH:--300}
+# How far the female voice is lowered, in cents.
+FEMALE_PITCH=${FEMALE_PITCH:--300}
 
 # Shortest a clip of a letter or number (single) or a picture word (word)
 # may be, in seconds, and how far it may be slowed down to get there (tempo
@@ -90,8 +89,11 @@ speak() {
   local voice=$1 out=$2 text=$3 style=${4:-phrase}
   local base raw txt rate=1 pitch=
   # "text|rate|pitch": the voice speaks at that speed (below 1 is slower)
-  # and is shifted by that many cents.
+  # and is shifted by that many cents. Instructions are spoken slower by
+  # the voice itself: a time stretch afterwards smears the consonants
+  # ("drag" comes out as "rag").
   IFS='|' read -r text rate pitch <<<"$text"
+  [ "$style" = instruction ] && rate=${rate:-$INSTRUCTION_TEMPO}
   rate=${rate:-1}
   base="$WORK/speech/$(basename "$out" .wav)_$voice"
   raw="$base.raw.wav" txt="$base.txt"
@@ -109,11 +111,11 @@ speak() {
       text2wave -eval '(voice_cmu_us_slt_arctic_hts)' \
         -eval "(set! hts_engine_params (append hts_engine_params '((\"-r\" $rate))))" \
         -o "$raw" "$txt" >/dev/null 2>&1 || return 1
-      # A lone letter, number or word at the voice's own high pitch blurs
-      # into its neighbours (c, g and z all come out as one "ee", egg as
-      # "ant"); a little lower, the vowel and the consonant before it stand
-      # apart.
-      [ "$style" = single ] || [ "$style" = word ] && pitch=${pitch:-$FEMALE_SINGLE_PITCH}
+      # At the voice's own high pitch its sounds blur into their neighbours
+      # (c, g and z all come out as one "ee", egg as "ant", bravo as
+      # "rangel"); a little lower, vowels and the consonants around them
+      # stand apart.
+      pitch=${pitch:-$FEMALE_PITCH}
       ;;
     male)
       local stretch=1.05
@@ -130,13 +132,14 @@ speak() {
   [ -n "$pitch" ] && [ "$pitch" != 0 ] && colour+=(pitch "$pitch")
 
   # Remove rumble and DC (the diphone voice ends on a held offset) and trim
-  # the synthesiser's leading and trailing silence. Phrases and words are
-  # then compressed gently so their quiet consonants stay audible next to
-  # the vowels; a lone letter or number is not: the compressor lifts the
-  # voicing buzz before its first sound into a drone and blurs z into s.
+  # the synthesiser's leading and trailing silence. Picture words are then
+  # compressed gently so their quiet consonants (the f of "leaf") stay
+  # audible next to the vowels; nothing else is: the compressor lifts the
+  # voicing buzz before a first sound into a drone, blurs z into s and
+  # flattens the bursts that start words ("put" comes out as "but").
   # Extra effects (a time stretch) run before the trim.
-  local squeeze=(compand 0.002,0.1 6:-60,-60,-30,-20,-15,-12,0,-9 0 -20 0.01)
-  [ "$style" = single ] && squeeze=()
+  local squeeze=()
+  [ "$style" = word ] && squeeze=(compand 0.002,0.1 6:-60,-60,-30,-20,-15,-12,0,-9 0 -20 0.01)
   finish_voice() {
     sx "$raw" "$base.pre.wav" highpass 60 "${colour[@]}" "$@" || return 1
     local from=0
@@ -146,9 +149,7 @@ speak() {
     fi
     trim_finish "$base.pre.wav" "$out" "$VOICE_RATE" "$floor" "${squeeze[@]}" gain -n -3
   }
-  local slow=()
-  [ "$style" = instruction ] && slow=(tempo -s "$INSTRUCTION_TEMPO")
-  finish_voice "${slow[@]}" || return 1
+  finish_voice || return 1
 
   # A letter, number or word that came out short is slowed down (pitch kept)
   # until it lasts MIN_S; festival's HTS voice has no duration control of
