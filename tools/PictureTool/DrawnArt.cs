@@ -486,18 +486,22 @@ public static class DrawnArt
 
     public static void Zigzag(SKCanvas c)
     {
-        // A chunky rainbow-coloured zigzag ribbon with rounded corners.
-        SKPoint[] corners = [new(40, 120), new(150, 392), new(256, 120), new(362, 392), new(472, 120)];
-        using var path = Build(p =>
+        // A long zigzag ribbon in three colours, with more turns than any letter has, so it never
+        // reads as a W or an M.
+        SKColor[] colours = [ERed, EYellow, EBlue];
+        for (int band = 0; band < 3; band++)
         {
-            p.MoveTo(corners[0]);
-            for (int i = 1; i < corners.Length; i++)
+            float y = 170 + band * 86;
+            using var path = Build(p =>
             {
-                p.LineTo(corners[i]);
-            }
-        });
-        StrokePath(c, path, EOrange, 84);
-        StrokePath(c, path, EYellow, 40);
+                p.MoveTo(20, y + 40);
+                for (int i = 1; i <= 8; i++)
+                {
+                    p.LineTo(20 + i * 59, y + (i % 2 == 0 ? 40 : -40));
+                }
+            });
+            StrokePath(c, path, colours[band], 44);
+        }
     }
 
     public static void Egg(SKCanvas c)

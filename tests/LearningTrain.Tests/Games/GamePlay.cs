@@ -81,6 +81,21 @@ public static class GamePlay
     /// </summary>
     public static void HideTrain() => StaticValues.TRAIN = "no_train_here";
 
+    /// <summary>
+    /// Opens visit after visit of a scene until one is as the test needs (a random draw), starting from
+    /// <paramref name="first"/>; fails clearly after <paramref name="limit"/> visits instead of hanging.
+    /// </summary>
+    public static T VisitUntil<T>(T first, Func<T> nextVisit, Func<T, bool> wanted, string what, int limit = 200)
+    {
+        var visit = first;
+        for (int visits = 1; !wanted(visit); visits++)
+        {
+            if (visits >= limit) Assert.Fail($"none of {limit} visits had {what}");
+            visit = nextVisit();
+        }
+        return visit;
+    }
+
     /// <summary>From the home scene straight into a scene by name (as the --scene option does), with gameNo set first.</summary>
     public static HeadlessHost In(string scene, int gameNo = 1, int seed = 1, ISettingsStore? settings = null, bool withTrain = true)
     {
