@@ -7,8 +7,8 @@ namespace LearningTrain.Tests.Sound;
 /// <summary>
 /// Rebuilds what a listener hears from the sounds a headless run recorded (their real samples at
 /// their recorded loudness over time) and measures every spoken clip against everything else that
-/// sounds with it. A voice's level is the mean power of its own speaking moments (20 ms windows within
-/// 20 dB of its loudest); the rest is the loudest 100 ms of all other sounds during those moments.
+/// sounds with it. A voice's level is the mean power of its clip's speaking moments (20 ms windows within
+/// 20 dB of its loudest) at its gain; the rest is the loudest 100 ms of all other sounds during those moments.
 /// </summary>
 public sealed class VoiceMix
 {
@@ -36,10 +36,17 @@ public sealed class VoiceMix
         var result = new List<VoiceMargin>();
         foreach (var voice in sounds.Where(s => IsVoice(s.Clip) && s.Ends > s.Started))
         {
-            var own = Windows(voice, voice.Started, voice.Ends);
-            double loudest = own.Max(w => w.Power);
-            var speaking = own.Where(w => w.Power > loudest / 100).ToList();
-            double voicePower = speaking.Average(w => w.Power);
+            // A voice's level is its clip's speaking level at its gain, also when a press cuts it short
+            // in its first soft breath (as an instruction is); the rest is measured over the speaking
+            // moments that did sound, those within 20 dB of the clip's loudest. A voice cut before any
+            // of them masks nothing.
+            var clipPower = WindowPower(voice.Clip);
+            double loudest = clipPower.Max();
+            float gain = voice.VolumeAt(voice.Started);
+            var speaking = Windows(voice, voice.Started, voice.Ends)
+                .Where(w => w.Power > loudest * Math.Pow(voice.VolumeAt(w.Time), 2) / 100).ToList();
+            if (speaking.Count == 0) continue;
+            double voicePower = clipPower.Where(p => p > loudest / 100).Average() * gain * gain;
             var others = sounds.Where(s => s != voice && s.Started < voice.Ends && s.Ends > voice.Started).ToList();
             double worst = 0, worstAt = voice.Started;
             foreach (var w in speaking)
