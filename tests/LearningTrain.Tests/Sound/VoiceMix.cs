@@ -7,13 +7,16 @@ namespace LearningTrain.Tests.Sound;
 /// <summary>
 /// Rebuilds what a listener hears from the sounds a headless run recorded (their real samples at
 /// their recorded loudness over time) and measures every spoken clip against everything else that
-/// sounds with it. A voice's level is the mean power of its clip's speaking moments (20 ms windows within
-/// 20 dB of its loudest) at its gain; the rest is the loudest 100 ms of all other sounds during those moments.
+/// sounds with it. A voice's level is the mean power of its own speaking moments (20 ms windows within
+/// 20 dB of its loudest); the rest is the loudest 100 ms of all other sounds during those moments.
+/// A voice cut off by a press within its first quarter second is left out: nothing of it was heard.
 /// </summary>
 public sealed class VoiceMix
 {
     public const double Window = 0.02;
     private const int WindowsPerSmoothing = 5;
+    // A voice the child's press cut off before this has said nothing yet that could be masked.
+    private const double HeardLeast = 0.25;
 
     private static readonly string[] VoicePrefixes = ["praise_", "encourage_", "instruct_", "letter_", "number_", "word_"];
     private readonly IAssetSource _assets;
@@ -36,17 +39,11 @@ public sealed class VoiceMix
         var result = new List<VoiceMargin>();
         foreach (var voice in sounds.Where(s => IsVoice(s.Clip) && s.Ends > s.Started))
         {
-            // A voice's level is its clip's speaking level at its gain, also when a press cuts it short
-            // in its first soft breath (as an instruction is); the rest is measured over the speaking
-            // moments that did sound, those within 20 dB of the clip's loudest. A voice cut before any
-            // of them masks nothing.
-            var clipPower = WindowPower(voice.Clip);
-            double loudest = clipPower.Max();
-            float gain = voice.VolumeAt(voice.Started);
-            var speaking = Windows(voice, voice.Started, voice.Ends)
-                .Where(w => w.Power > loudest * Math.Pow(voice.VolumeAt(w.Time), 2) / 100).ToList();
-            if (speaking.Count == 0) continue;
-            double voicePower = clipPower.Where(p => p > loudest / 100).Average() * gain * gain;
+            if (voice.Ends - voice.Started < HeardLeast && voice.Ends - voice.Started < WindowPower(voice.Clip).Length * Window - Window) continue;
+            var own = Windows(voice, voice.Started, voice.Ends);
+            double loudest = own.Max(w => w.Power);
+            var speaking = own.Where(w => w.Power > loudest / 100).ToList();
+            double voicePower = speaking.Average(w => w.Power);
             var others = sounds.Where(s => s != voice && s.Started < voice.Ends && s.Ends > voice.Started).ToList();
             double worst = 0, worstAt = voice.Started;
             foreach (var w in speaking)
