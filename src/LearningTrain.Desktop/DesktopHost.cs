@@ -48,6 +48,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
     private readonly GameFonts _fonts;
     private IAudioDevice _audio = new SilentAudioDevice();
     private readonly DesktopKeyboard _keyboard;
+    // Made once: a method group passed each frame would allocate a delegate every frame.
+    private readonly Action _toggleFullScreen, _pressBack;
     private readonly WindowSizing _sizing;
     private bool _startSceneDone;
     private bool _exitRequested;
@@ -76,13 +78,15 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         Runtime.Log.AddSink(log.Write, log.Trace);
         Runtime.StepFailed += OnStepFailed;
         _keyboard = new DesktopKeyboard((key, down) => { if (down) Runtime.Focus.KeyDown(key); else Runtime.Focus.KeyUp(key); });
+        _toggleFullScreen = _sizing.Toggle;
+        _pressBack = Runtime.PressBack;
         Window.KeyDown += (_, e) => _keyboard.Down(e.Key);
         Window.KeyUp += (_, e) => _keyboard.Up(e.Key);
         Runtime.Scenes.SceneLoaded += _ => SceneMemory.FreeUnused(Runtime, _textures);
         if (options.StartScene != null) Runtime.Scenes.SceneLoaded += OpenStartScene;
         if (options.StateFile != null) _stateFile = new StateFileWriter(options.StateFile, gameNo, log.Write);
         // Work that needs no window runs on worker threads while the window opens.
-        _ = Task.Run(PreloadFirstScenes);
+        _ = Task.Run(() => StartUpPictures.Preload(Runtime, _textures, scenes: 3));   // the first scene, loading, home
 
         if (options.CaptureDir != null)
         {
@@ -196,33 +200,34 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
             _log.Write("asked to stop: quitting");
             Exit();
         }
-        Guard(() =>
+        // Steps run as static lambdas with their state passed in: a capturing one would allocate every frame.
+        Guard(static (host, elapsed) =>
         {
-            _keyboard.Act(_sizing.Toggle, Runtime.PressBack);
-            _sizing.Follow();
-            _frameStats?.UpdateStarted();
-            Runtime.Frame(gameTime.ElapsedGameTime.TotalSeconds);
-            _frameStats?.UpdateEnded();
-            (_audio as SoundDevice)?.Update();
-            _stateFile?.Tick(Runtime, _sizing.View.Offset, WindowSize);
-        });
+            host._keyboard.Act(host._toggleFullScreen, host._pressBack);
+            host._sizing.Follow();
+            host._frameStats?.UpdateStarted();
+            host.Runtime.Frame(elapsed);
+            host._frameStats?.UpdateEnded();
+            (host._audio as SoundDevice)?.Update();
+            host._stateFile?.Tick(host.Runtime, host._sizing.View.Offset, host.WindowSize);
+        }, gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
         if (FatalError != null || _renderer == null) return;
-        Guard(() =>
+        Guard(static (host, renderer) =>
         {
-            _frameStats?.DrawStarted();
-            var background = Runtime.MainCamera?.backgroundColor ?? new Rgba(0.12f, 0.16f, 0.21f);
-            var items = _drawList.Build(Runtime);
-            bool capturing = _capturePaths.Count > 0;
-            if (capturing) GraphicsDevice.SetRenderTarget(CaptureTarget());
-            bool waited = _renderer.Draw(items, background, _sizing.View);
-            _frameStats?.DrawEnded(items, waited);
-            if (capturing) ShowAndSaveCapture();
-        });
+            host._frameStats?.DrawStarted();
+            var background = host.Runtime.MainCamera?.backgroundColor ?? new Rgba(0.12f, 0.16f, 0.21f);
+            var items = host._drawList.Build(host.Runtime);
+            bool capturing = host._capturePaths.Count > 0;
+            if (capturing) host.GraphicsDevice.SetRenderTarget(host.CaptureTarget());
+            bool waited = renderer.Draw(items, background, host._sizing.View);
+            host._frameStats?.DrawEnded(items, waited);
+            if (capturing) host.ShowAndSaveCapture();
+        }, _renderer);
         base.Draw(gameTime);
         if (!_exitRequested && _options.ExitOnScene != null && Runtime.Scenes.ActiveSceneName == _options.ExitOnScene && FatalError == null)
         {
@@ -261,29 +266,6 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         return (DateTime.UtcNow - self.StartTime.ToUniversalTime()).TotalMilliseconds;
     }
 
-    /// <summary>
-    /// Decodes the pictures the start-up scenes and the home scene open with on worker threads while the
-    /// window opens, so the first frames only upload them. A file that cannot be read is left for the scene
-    /// load to report.
-    /// </summary>
-    private void PreloadFirstScenes()
-    {
-        int scenes = Math.Min(_game.BuildList.Count, 3);
-        for (int i = 0; i < scenes; i++)
-        {
-            try
-            {
-                var scene = Runtime.Scenes.Loader.Parse(_game.BuildList.NameOf(i));
-                foreach (var name in scene.DrawnNames)
-                    if (_assets.FindSprite(name)?.Texture is { } texture) _textures.Preload(texture);
-            }
-            catch (Exception e) when (e is SceneLoadException or AssetException or IOException)
-            {
-                return;
-            }
-        }
-    }
-
     /// <summary>For development: once start-up reaches the home scene, the scene asked for opens instead.</summary>
     private void OpenStartScene(string loaded)
     {
@@ -301,11 +283,13 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
     }
 
     /// <summary>Runs a step of the loop; a missing or damaged game file stops the program.</summary>
-    private void Guard(Action step)
+    private void Guard(Action step) => Guard(static (_, step) => step(), step);
+
+    private void Guard<T>(Action<DesktopHost, T> step, T state)
     {
         try
         {
-            step();
+            step(this, state);
         }
         catch (Exception e) when (e is AssetException or SceneLoadException)
         {

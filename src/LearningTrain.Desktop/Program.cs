@@ -54,7 +54,7 @@ static int Run(DesktopOptions options, Task<AssetCatalog> catalog, Task<GameFont
             Console.Error.WriteLine("Learning Train: " + noDisplay);
             return 1;
         }
-        DisplayCheck.CatchXErrors();
+        XErrorCounter.Install();
         host = new DesktopHost(new LearningTrainGame(), assets, readyFonts, options, log, () => StaticValues.gameNo);
         host.Run();
     }
@@ -79,7 +79,7 @@ static int Run(DesktopOptions options, Task<AssetCatalog> catalog, Task<GameFont
     finally
     {
         host?.Dispose();
-        if (DisplayCheck.XErrors > 0) log.Write($"the X server refused {DisplayCheck.XErrors} requests of the window library");
+        if (XErrorCounter.Failures > 0) log.Write($"the X server refused {XErrorCounter.Failures} requests of the window library");
     }
 
     if (host.FrameStats is { } frames) Console.Write(frames.Report());

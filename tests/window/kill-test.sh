@@ -325,7 +325,7 @@ designs_round() {
     else
         ALLOWED=("$DESIGNS" "$NEW_DESIGNS")
     fi
-    outcome="designs $DESIGNS to $NEW_DESIGNS, killed $how"
+    outcome="designs $DESIGNS to $NEW_DESIGNS (planned ${drags[0]}), killed $how"
 }
 
 initial="$(check_settings "4,5,6,7")" || fail "the seeded settings do not pass the check: $initial"

@@ -68,12 +68,16 @@ public sealed class TextureStore : IDisposable
         lock (_entries)
         {
             if (_entries.TryGetValue(texture, out var known)) return known;
-            var entry = new Entry(texture, Task.Run(() => DecodeInTurn(texture)));
+            var entry = NewEntry(texture);
             _entries[texture] = entry;
             lock (_uploading) _uploading.Add(entry);
             return entry;
         }
     }
+
+    // Apart from Start, which runs for every sprite of every frame: a lambda there capturing the texture
+    // would allocate its closure on each call, even when the picture is known.
+    private Entry NewEntry(EngineTexture texture) => new(texture, Task.Run(() => DecodeInTurn(texture)));
 
     private async Task<DecodedPicture> DecodeInTurn(EngineTexture texture)
     {

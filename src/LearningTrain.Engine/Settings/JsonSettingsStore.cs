@@ -123,8 +123,10 @@ public sealed class JsonSettingsStore : ISettingsStore
                 // What this run knows is the best there is to write in place of a damaged file.
                 MoveAside(read.Problem, "writing this run's settings");
                 return new Dictionary<string, int>(_values, StringComparer.Ordinal);
-            default:
+            case SettingsFileState.NotAFile:
                 throw new IOException($"{_file.Path} {read.Problem}");
+            default:
+                throw new IOException($"the file cannot be read just now: {read.Problem}");
         }
     }
 

@@ -41,10 +41,12 @@ internal sealed class SettingsFile
             if (Directory.Exists(Path)) return SettingsFileRead.Not(SettingsFileState.NotAFile, "is a folder");
             using var stream = NonBlockingRead.Open(Path);
             if (!stream.CanSeek) return SettingsFileRead.Not(SettingsFileState.NotAFile, "is not a regular file");
-            if (stream.Length > MaxBytes) return TooBig(stream.Length);
-            var bytes = new byte[MaxBytes + 1];
+            long size = stream.Length;
+            if (size > MaxBytes) return TooBig(size);
+            // One byte more than the file claims: a file that holds more (a device such as /dev/zero) is no settings file.
+            var bytes = new byte[size + 1];
             int length = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
-            if (length > MaxBytes) return TooBig(length);
+            if (length > size) return SettingsFileRead.Not(SettingsFileState.NotAFile, "holds more than its size says");
             return Parse(bytes.AsSpan(0, length));
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
