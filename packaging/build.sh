@@ -12,7 +12,7 @@
 # Every package carries the same content: the program with its assets, the icon and the credits. Each
 # one's layout is checked before the script says it is done; the desktop entry and the AppStream
 # metadata are validated. Needs the .NET SDK, dpkg-deb, desktop-file-validate (desktop-file-utils),
-# appstreamcli (appstream), zip/unzip and png2icns (icnsutils).
+# appstreamcli (appstream), zip/unzip, png2icns (icnsutils) and python3.
 set -euo pipefail
 
 REPO="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
@@ -138,6 +138,14 @@ build_windows() {
     expect_files "$STAGE/windows.list" LearningTrain/LearningTrain.exe LearningTrain/SDL2.dll LearningTrain/openal.dll \
         LearningTrain/coreclr.dll LearningTrain/assets/scenes/HomeScene.json LearningTrain/learning-train.ico \
         LearningTrain/credits/copyright LearningTrain/credits/pictures.md
+    # The program file carries the icon Windows shows for it (the .ico's largest picture, as stored).
+    python3 - "$dir/LearningTrain.exe" "$PACKAGING/icons/learning-train.ico" <<'EOF' || fail "LearningTrain.exe does not carry the game's icon"
+import struct, sys
+exe, ico = (open(p, "rb").read() for p in sys.argv[1:])
+count, = struct.unpack_from("<H", ico, 4)
+size, offset = max(struct.unpack_from("<II", ico, 6 + 16 * i + 8) for i in range(count))
+sys.exit(0 if ico[offset:offset + size] in exe else 1)
+EOF
     say "built $archive"
 }
 
@@ -161,7 +169,10 @@ build_macos() {
     expect_files "$STAGE/macos.list" "$c/Info.plist" "$c/MacOS/LearningTrain" "$c/MacOS/libSDL2-2.0.0.dylib" \
         "$c/MacOS/libopenal.dylib" "$c/MacOS/assets/scenes/HomeScene.json" "$c/Resources/learning-train.icns" \
         "$c/Resources/credits/copyright" "$c/Resources/credits/pictures.md"
-    grep -q "<string>$VERSION</string>" "$app/Contents/Info.plist" || fail "Info.plist lacks the version"
+    python3 -c 'import plistlib, sys
+info = plistlib.load(open(sys.argv[1], "rb"))
+sys.exit(0 if info["CFBundleShortVersionString"] == sys.argv[2] and info["CFBundleExecutable"] == "LearningTrain" else 1)' \
+        "$app/Contents/Info.plist" "$VERSION" || fail "Info.plist does not name the version and the program"
     unzip -Zl "$archive" "$c/MacOS/LearningTrain" | grep -q '^-rwx' || fail "the macOS program lost its executable bit"
     say "built $archive"
 }

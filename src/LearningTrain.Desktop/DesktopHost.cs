@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using LearningTrain.Desktop.Audio;
 using LearningTrain.Desktop.Diagnostics;
+using LearningTrain.Desktop.Input;
 using LearningTrain.Desktop.Rendering;
 using LearningTrain.Desktop.Windowing;
 using LearningTrain.Engine.Assets;
@@ -46,9 +47,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
     private FrameRenderer? _renderer;
     private readonly GameFonts _fonts;
     private IAudioDevice _audio = new SilentAudioDevice();
-    private readonly HashSet<Keys> _keysHeld = new();
-    private bool _toggleFullScreen;
-    private bool _backPressed;
+    private readonly DesktopKeyboard _keyboard;
+    // Made once: a method group passed each frame would allocate a delegate every frame.
+    private readonly Action _toggleFullScreen, _pressBack;
     private readonly WindowSizing _sizing;
     private bool _startSceneDone;
     private bool _exitRequested;
@@ -68,8 +69,6 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
         IsMouseVisible = true;
         Window.Title = "Learning Train";
-        Window.KeyDown += (_, e) => OnKeyDown(e.Key);
-        Window.KeyUp += (_, e) => _keysHeld.Remove(e.Key);
 
         var settings = new JsonSettingsStore(Path.Combine(options.DataDir, "settings.json"), log.Write, SlowSaves.Options(log.Write));
         _sizing = new WindowSizing(_graphics, Window, settings, options.FullScreen);
@@ -78,6 +77,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         log.GameTime = () => Runtime.Time.Now;
         Runtime.Log.AddSink(log.Write, log.Trace);
         Runtime.StepFailed += OnStepFailed;
+        _keyboard = new DesktopKeyboard((key, down) => { if (down) Runtime.Focus.KeyDown(key); else Runtime.Focus.KeyUp(key); });
+        _toggleFullScreen = _sizing.Toggle;
+        _pressBack = Runtime.PressBack;
+        Window.KeyDown += (_, e) => _keyboard.Down(e.Key);
+        Window.KeyUp += (_, e) => _keyboard.Up(e.Key);
         Runtime.Scenes.SceneLoaded += _ => SceneMemory.FreeUnused(Runtime, _textures);
         if (options.StartScene != null) Runtime.Scenes.SceneLoaded += OpenStartScene;
         if (options.StateFile != null) _stateFile = new StateFileWriter(options.StateFile, gameNo, log.Write);
@@ -199,7 +203,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         // Steps run as static lambdas with their state passed in: a capturing one would allocate every frame.
         Guard(static (host, elapsed) =>
         {
-            host.ActOnKeys();
+            host._keyboard.Act(host._toggleFullScreen, host._pressBack);
             host._sizing.Follow();
             host._frameStats?.UpdateStarted();
             host.Runtime.Frame(elapsed);
@@ -248,37 +252,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
 
     private NumVector2 WindowSize => new(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
 
-    // ----- keys -----
-
-    // Keys come as window events, not from polling once a frame, so even a very short press counts.
-    // Holding a key down (auto-repeat) acts once.
-    private void OnKeyDown(Keys key)
-    {
-        if (!_keysHeld.Add(key)) return;
-        bool alt = _keysHeld.Contains(Keys.LeftAlt) || _keysHeld.Contains(Keys.RightAlt);
-        if (key == Keys.F11 || (key == Keys.Enter && alt)) _toggleFullScreen = true;
-        if (key == Keys.Escape) _backPressed = true;
-    }
-
     protected override void OnDeactivated(object sender, EventArgs args)
     {
-        // A key let go while another window had the focus sends no key-up here.
-        _keysHeld.Clear();
+        _keyboard.LetGoOfAll();
         base.OnDeactivated(sender, args);
-    }
-
-    private void ActOnKeys()
-    {
-        if (_toggleFullScreen)
-        {
-            _toggleFullScreen = false;
-            _sizing.Toggle();
-        }
-        if (_backPressed)
-        {
-            _backPressed = false;
-            Runtime.PressBack();
-        }
     }
 
     // ----- start scene, failures, captures -----

@@ -10,7 +10,10 @@ using LearningTrain.Game.App;
 // 2 a wrong command line, or a missing or damaged game file. Every failure is one line on standard error.
 
 // The catalogue of the game's files and the fonts are read on worker threads while the command line is read.
-var assetsFolder = Environment.GetEnvironmentVariable("LEARNINGTRAIN_ASSETS") is { Length: > 0 } chosen ? Path.GetFullPath(chosen)
+// LEARNINGTRAIN_ASSETS names another assets folder (for trying changed or damaged game files).
+var chosenAssets = Environment.GetEnvironmentVariable("LEARNINGTRAIN_ASSETS");
+var assetsFolder = !string.IsNullOrEmpty(chosenAssets)
+    ? (Directory.Exists(Path.Combine(chosenAssets, "scenes")) ? Path.GetFullPath(chosenAssets) : null)
     : FolderAssetSource.FindAssetsFolder(AppContext.BaseDirectory) ?? FolderAssetSource.FindAssetsFolder(Environment.CurrentDirectory);
 var source = assetsFolder == null ? null : new FolderAssetSource(assetsFolder);
 var catalog = source == null ? null : Task.Run(() => new AssetCatalog(source));
@@ -22,6 +25,13 @@ if (parsed.Errors.Count > 0) return Refuse(string.Join("; ", parsed.Errors.Selec
 if (parsed.Action != null) return parsed.Invoke();   // help or version
 var options = commandLine.Read(parsed);
 if (OutputPaths.Problem(options) is { } unwritable) return Refuse(unwritable);
+if (catalog == null || fonts == null)
+{
+    Console.Error.WriteLine(string.IsNullOrEmpty(chosenAssets)
+        ? "Learning Train: the game's assets folder was not found next to the program or above the working folder"
+        : $"Learning Train: LEARNINGTRAIN_ASSETS names \"{chosenAssets}\", which is not an assets folder (it has no scenes folder)");
+    return 2;
+}
 return Run(options, catalog, fonts);
 
 static int Refuse(string usageError)
@@ -30,27 +40,21 @@ static int Refuse(string usageError)
     return 2;
 }
 
-static int Run(DesktopOptions options, Task<AssetCatalog>? catalog, Task<GameFonts>? fonts)
+static int Run(DesktopOptions options, Task<AssetCatalog> catalog, Task<GameFonts> fonts)
 {
     using var log = new DesktopLog(Path.Combine(options.DataDir, "learningtrain.log"), options.Verbose);
-    if (catalog == null || fonts == null)
-    {
-        Console.Error.WriteLine("Learning Train: the game's assets folder was not found next to the program or above the working folder");
-        return 2;
-    }
 
     DesktopHost? host = null;
     try
     {
-        var assets = catalog.GetAwaiter().GetResult();
-        var readyFonts = fonts.GetAwaiter().GetResult();
+        var (assets, readyFonts) = ReadGameFiles(catalog, fonts);
         if (DisplayCheck.Problem() is { } noDisplay)
         {
             log.Write(noDisplay);
             Console.Error.WriteLine("Learning Train: " + noDisplay);
             return 1;
         }
-        DisplayCheck.CatchXErrors();
+        XErrorCounter.Install();
         host = new DesktopHost(new LearningTrainGame(), assets, readyFonts, options, log, () => StaticValues.gameNo);
         host.Run();
     }
@@ -75,7 +79,7 @@ static int Run(DesktopOptions options, Task<AssetCatalog>? catalog, Task<GameFon
     finally
     {
         host?.Dispose();
-        if (DisplayCheck.XErrors > 0) log.Write($"the X server refused {DisplayCheck.XErrors} requests of the window library");
+        if (XErrorCounter.Failures > 0) log.Write($"the X server refused {XErrorCounter.Failures} requests of the window library");
     }
 
     if (host.FrameStats is { } frames) Console.Write(frames.Report());
@@ -85,4 +89,18 @@ static int Run(DesktopOptions options, Task<AssetCatalog>? catalog, Task<GameFon
         return 2;
     }
     return 0;
+}
+
+// The catalogue and the fonts as read on the worker threads; a game file the system will not let the
+// program read is a missing game file too.
+static (AssetCatalog, GameFonts) ReadGameFiles(Task<AssetCatalog> catalog, Task<GameFonts> fonts)
+{
+    try
+    {
+        return (catalog.GetAwaiter().GetResult(), fonts.GetAwaiter().GetResult());
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        throw new AssetException("assets", $"a game file cannot be read ({e.Message})");
+    }
 }

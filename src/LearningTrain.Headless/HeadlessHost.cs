@@ -215,6 +215,36 @@ public sealed class HeadlessHost : IHost
         return release ? Release() : this;
     }
 
+    // ----- the scripted keyboard -----
+
+    /// <summary>Puts a key down and runs one frame.</summary>
+    public HeadlessHost KeyDown(NavKey key)
+    {
+        Runtime.Focus.KeyDown(key);
+        return Step();
+    }
+
+    /// <summary>Lets a key go and runs one frame.</summary>
+    public HeadlessHost KeyUp(NavKey key)
+    {
+        Runtime.Focus.KeyUp(key);
+        return Step();
+    }
+
+    /// <summary>A quick key press: down, one frame, up, one frame.</summary>
+    public HeadlessHost Key(NavKey key) => KeyDown(key).KeyUp(key);
+
+    /// <summary>Tabs until the highlight rests on the named object; fails once a whole round of the walk has not reached it.</summary>
+    public HeadlessHost TabTo(string objectName)
+    {
+        var focus = Runtime.Focus;
+        int most = focus.Walk().Count + 1;
+        for (int i = 0; i < most && focus.Focused?.Name != objectName; i++) Key(NavKey.Next);
+        if (focus.Focused?.Name != objectName)
+            throw new InvalidOperationException($"Tab never reached \"{objectName}\" in scene {Scene}; the highlight walks {string.Join(", ", focus.Walk().Select(w => w.Object.Name))}");
+        return this;
+    }
+
     /// <summary>Drags an object onto another object's press point.</summary>
     public HeadlessHost DragOnto(string objectName, string targetName, double seconds = 0.3, bool release = true)
         => Drag(objectName, PointOf(targetName), seconds, release);

@@ -292,36 +292,47 @@ def finish(ok, work, keep, report):
         report(f"files kept in {work}")
 
 
-def main():
-    parser = argparse.ArgumentParser(description=__doc__.splitlines()[0])
+def run(name, make_game, steps):
+    """A window test's whole run: its options, the program, the game made and played through each step
+    in turn, the verdict; gives the exit code."""
+    parser = argparse.ArgumentParser(description=sys.modules["__main__"].__doc__.splitlines()[0])
     parser.add_argument("--program", default=os.environ.get("LEARNINGTRAIN_PROGRAM"))
     parser.add_argument("--keep", action="store_true", help="keep the snapshot, log and screenshots")
     args = parser.parse_args()
+
+    def report(text):
+        print(f"{name}: {text}", flush=True)
+
     for tool in ("Xvfb", "xdotool", "import"):
         if not shutil.which(tool):
-            print(f"chain test: FAILED: {tool} is not installed", file=sys.stderr)
+            print(f"{name}: FAILED: {tool} is not installed", file=sys.stderr)
             return 1
-    work = tempfile.mkdtemp(prefix="learningtrain-chain-test.")
+    work = tempfile.mkdtemp(prefix=f"learningtrain-{name.replace(' ', '-')}.")
     try:
-        program = windowlib.program_path(args.program, say)
+        program = windowlib.program_path(args.program, report)
     except windowlib.Failure as e:
-        print(f"chain test: FAILED: {e}", file=sys.stderr)
+        print(f"{name}: FAILED: {e}", file=sys.stderr)
         return 1
     game = None
     ok = False
     started = time.time()
     try:
-        game = Game(program, work)
-        play(game)
+        game = make_game(program, work)
+        for step in steps:
+            step(game)
         ok = True
-        say(f"passed in {time.time() - started:.0f} s")
+        report(f"passed in {time.time() - started:.0f} s")
     except (Failure, subprocess.CalledProcessError) as e:
-        print(f"chain test: FAILED: {e}", file=sys.stderr)
+        print(f"{name}: FAILED: {e}", file=sys.stderr)
     finally:
         if game:
             game.stop()
-        finish(ok, work, args.keep, say)
+        finish(ok, work, args.keep, report)
     return 0 if ok else 1
+
+
+def main():
+    return run("chain test", Game, [play])
 
 
 if __name__ == "__main__":

@@ -29,9 +29,9 @@ import windowlib
 from windowlib import VirtualScreen, need_tools, program_path
 
 # The chain test's snapshot reading, mouse and answers for each mini-game.
-_spec = importlib.util.spec_from_file_location("chain_test", os.path.join(os.path.dirname(__file__), "chain-test.py"))
-chain = importlib.util.module_from_spec(_spec)
-_spec.loader.exec_module(chain)
+_chain_source = importlib.util.spec_from_file_location("chain_test", os.path.join(os.path.dirname(__file__), "chain-test.py"))
+chain = importlib.util.module_from_spec(_chain_source)
+_chain_source.loader.exec_module(chain)
 objects, middle, shown, pressable = chain.objects, chain.middle, chain.shown, chain.pressable
 
 SCENES = ["HomeScene", "MakeYourTrainScene", "MatchShadowLogicScene", "MakePairsLogicScene",
@@ -40,8 +40,10 @@ TAPS = 200
 DRAGS = 50
 NEXT_SCENE_TIMEOUT = 30   # seconds from the answer to the next scene
 SETTLE = 4.5              # seconds for an answered round to reach its next scene (the longest wait is 3.5 s)
-# Buttons a grown-up uses: quitting or the store page would end the visit, not test it.
-GROWN_UPS_ONLY = re.compile(r"quit|store|gate|gear|grown|parent", re.IGNORECASE)
+# Buttons a grown-up uses, and the way home: quitting, the store page or going home would end the
+# visit, not test it.
+GROWN_UPS_ONLY = re.compile(r"quit|store|gate|gear|grown|parent|home_button", re.IGNORECASE)
+LOST_TIME = 3.0           # seconds a piece may be off screen (carried, springing back) before it counts as lost
 _print_lock = threading.Lock()
 
 
@@ -89,20 +91,32 @@ class MonkeyGame(chain.Game):
             self.check_pieces(snap, when)
         return snap
 
-    def check_pieces(self, snap, when):
+    @staticmethod
+    def pieces_off_screen(snap):
         width, height = snap["window"]["width"], snap["window"]["height"]
-        for o in snap["objects"]:
-            if not any(c.endswith("Draggable") for c in o["components"]) or not pressable(o):
-                continue
-            x, y = middle(o)
-            if not (0 <= x <= width and 0 <= y <= height):
-                raise chain.Failure(f"{when}: the piece {o['name']} is off screen at ({x:.0f}, {y:.0f}) in {snap['scene']}")
+        return {o["name"]: middle(o) for o in snap["objects"]
+                if any(c.endswith("Draggable") for c in o["components"]) and pressable(o)
+                and not (0 <= middle(o)[0] <= width and 0 <= middle(o)[1] <= height)}
+
+    def check_pieces(self, snap, when):
+        """A piece off screen may be on its way back; one still there a while later, in the same scene, is lost."""
+        away = self.pieces_off_screen(snap)
+        if not away:
+            return
+        time.sleep(LOST_TIME)
+        later = self.snapshot()
+        if later is None or later["scene"] != snap["scene"]:
+            return
+        lost = {name: place for name, place in self.pieces_off_screen(later).items() if name in away}
+        if lost:
+            name, (x, y) = next(iter(lost.items()))
+            raise chain.Failure(f"{when}: the piece {name} is off screen at ({x:.0f}, {y:.0f}) in {snap['scene']} and stays there")
 
     # ----- the monkey -----
 
-    def places_to_avoid(self, snap):
-        return [o["rect"] for o in snap["objects"] if o.get("rect") and shown(o)
-                and (GROWN_UPS_ONLY.search(o["name"]) or GROWN_UPS_ONLY.search(o.get("onClick") or ""))]
+    @staticmethod
+    def places_to_avoid(snap):
+        return [o["rect"] for o in snap["objects"] if o.get("rect") and shown(o) and GROWN_UPS_ONLY.search(o.get("onClick") or "")]
 
     def random_point(self, rng, snap, avoid):
         width, height = snap["window"]["width"], snap["window"]["height"]
@@ -114,26 +128,29 @@ class MonkeyGame(chain.Game):
 
     def taps(self, rng, count):
         snap = self.check_sound("before the taps")
-        avoid = self.places_to_avoid(snap)
         for i in range(count):
-            x, y = self.random_point(rng, snap, avoid)
+            # The buttons to leave alone are looked up before every tap: a tap can change the scene.
+            snap = self.snapshot() or snap
+            x, y = self.random_point(rng, snap, self.places_to_avoid(snap))
             # Holds from shorter than a frame to a slow press, with short gaps: a child's fast taps.
             self.screen.xte(f"mousemove {x} {y}", "mousedown 1", f"usleep {rng.choice((8, 20, 35, 60)) * 1000}",
                             "mouseup 1", f"usleep {rng.choice((5, 15, 30)) * 1000}")
             if i % 25 == 24:
                 snap = self.check_sound(f"after {i + 1} taps") or snap
-                avoid = self.places_to_avoid(snap)
 
     def drags(self, rng, count):
         snap = self.check_sound("before the drags")
         for i in range(count):
+            snap = self.snapshot() or snap
             avoid = self.places_to_avoid(snap)
             pieces = [o for o in snap["objects"] if any(c.endswith("Draggable") for c in o["components"]) and pressable(o)]
             if pieces and rng.random() < 0.7:
                 start = tuple(round(v) for v in middle(rng.choice(pieces)))
             else:
                 start = self.random_point(rng, snap, avoid)
-            end = self.random_point(rng, snap, avoid)
+            # Some drags run into the window's edge, where a piece is half off screen when let go.
+            end = self.random_point(rng, snap, avoid) if rng.random() < 0.85 else \
+                (rng.choice((0, snap["window"]["width"] - 1)), rng.randrange(0, snap["window"]["height"]))
             steps = rng.randrange(4, 14)
             moves = []
             for s in range(1, steps + 1):
@@ -156,8 +173,10 @@ class MonkeyGame(chain.Game):
             self.dress_the_train()
         elif scene == "MakePairsLogicScene":
             self.join_the_pairs()
-        else:
+        elif scene in chain.SOLVERS:
             chain.SOLVERS[scene](self)
+        else:
+            raise chain.Failure(f"the monkey left the game in {scene}, which has no round to answer")
         return scene
 
     def dress_the_train(self):

@@ -56,19 +56,22 @@ class VirtualScreen:
             self._start()
 
     def _start(self):
-        number = next((n for n in display_range() if display_is_free(n)), None)
-        if number is None:
-            raise Failure("no free X display number")
-        self.display = f":{number}"
-        self.env = dict(os.environ, DISPLAY=self.display)
-        self.process = subprocess.Popen(["Xvfb", self.display, "-screen", "0", "1280x720x24", "-nolisten", "tcp"],
-                                        stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
-        deadline = time.time() + 10
-        while subprocess.run(["xdotool", "getdisplaygeometry"], env=self.env, capture_output=True).returncode != 0:
-            if time.time() > deadline or self.process.poll() is not None:
-                self.stop()
-                raise Failure(f"Xvfb on {self.display} did not start")
-            time.sleep(0.1)
+        # Another program may take a number between the look and the start: then its Xvfb answers
+        # while ours has already given up, so only a screen whose own Xvfb still runs counts.
+        for number in (n for n in display_range() if display_is_free(n)):
+            self.display = f":{number}"
+            self.env = dict(os.environ, DISPLAY=self.display)
+            self.process = subprocess.Popen(["Xvfb", self.display, "-screen", "0", "1280x720x24", "-nolisten", "tcp"],
+                                            stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+            deadline = time.time() + 10
+            while self.process.poll() is None and time.time() < deadline:
+                if subprocess.run(["xdotool", "getdisplaygeometry"], env=self.env, capture_output=True).returncode == 0:
+                    time.sleep(0.2)
+                    if self.process.poll() is None:
+                        return
+                time.sleep(0.1)
+            self.stop()
+        raise Failure("no X display number where Xvfb would start")
 
     def xte(self, *commands):
         subprocess.run(["xte", *commands], env=self.env, check=True)

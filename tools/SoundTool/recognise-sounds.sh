@@ -58,7 +58,8 @@ grammar() {
   done >"$out.dict"
 }
 
-# The jobs, one a line: class, clip and what should be heard, between tabs.
+# The jobs, one a line: class, clip, what should be heard and whether more
+# may follow it, between tabs.
 jobs="$WORK/jobs"
 : >"$jobs"
 for l in {A..Z}; do
@@ -70,14 +71,21 @@ done
 : >"$WORK/words.list"
 if [ -f "$LETTERS_JSON" ]; then
   while IFS= read -r w; do
-    said=$(words_of "${WORD_SAY[$w]:-$w}")
+    said=${WORD_SAY[$w]:-$w}
+    said=$(words_of "${said%%|*}")
     echo "$said" >>"$WORK/words.list"
     printf 'words\tword_%s\t%s\n' "$w" "$said" >>"$jobs"
   done < <(read_words "$LETTERS_JSON")
 fi
 for i in "${!PRAISE[@]}"; do printf 'phrases\tpraise_%02d\t%s\n' $((i + 1)) "$(words_of "${PRAISE[$i]}")" >>"$jobs"; done
 for i in "${!ENCOURAGE[@]}"; do printf 'phrases\tencourage_%s\t%s\n' $((i + 1)) "$(words_of "${ENCOURAGE[$i]}")" >>"$jobs"; done
-for g in "${!INSTRUCTIONS[@]}"; do printf 'phrases\tinstruct_%s\t%s\n' "$g" "$(words_of "${INSTRUCTIONS[$g]}")" >>"$jobs"; done
+# Starts With Letter's instruction ends on the open question and the game
+# says the letter next: it passes when it is heard up to its last word,
+# whatever the free-form model makes of the silence after it.
+declare -A OPEN_ENDED=([instruct_starts_with_letter]=1)
+for g in "${!INSTRUCTIONS[@]}"; do
+  printf 'phrases\tinstruct_%s\t%s\t%s\n' "$g" "$(words_of "${INSTRUCTIONS[$g]}")" "${OPEN_ENDED[instruct_$g]:-}" >>"$jobs"
+done
 
 printf '%s\n' {a..z} >"$WORK/letters.list"
 printf '%s\n' "${NUMBER_SAY[@]:1}" >"$WORK/numbers.list"
@@ -89,7 +97,7 @@ same_sounds() { sed "s/\bonto\b/on to/g; s/\bhurray\b/hooray/g; s/\byou're\b/you
 
 # Hear one clip: prints class, clip, ok or miss, and what was heard, between tabs.
 hear() {
-  local class=$1 clip=$2 want=$3 f="$DIR/$2.wav" wav heard
+  local class=$1 clip=$2 want=$3 open=${4:-} f="$DIR/$2.wav" wav heard
   if [ ! -f "$f" ]; then printf '%s\t%s\tmiss\t(no clip)\n' "$class" "$clip"; return; fi
   wav="$WORK/$clip.16k.wav"
   sox -R "$f" -r 16000 -c 1 -b 16 -e signed-integer "$wav"
@@ -97,15 +105,17 @@ hear() {
   [ "$class" = phrases ] && lang=(-lm "$MODEL/en-us.lm.bin" -dict "$MODEL/cmudict-en-us.dict")
   heard=$(pocketsphinx_continuous -hmm "$MODEL/en-us" "${lang[@]}" -infile "$wav" -logfn /dev/null 2>/dev/null |
     tr '\n' ' ' | sed 's/([0-9]*)//g; s/  */ /g; s/^ //; s/ $//')
-  local verdict=miss
-  [ "$(same_sounds <<<"$heard")" = "$(same_sounds <<<"$want")" ] && verdict=ok
+  local verdict=miss got
+  got=$(same_sounds <<<"$heard") want=$(same_sounds <<<"$want")
+  [ -n "$open" ] && [ "${got#"$want" }" != "$got" ] && got=$want
+  [ "$got" = "$want" ] && verdict=ok
   printf '%s\t%s\t%s\t%s\n' "$class" "$clip" "$verdict" "$heard"
 }
 export -f hear same_sounds
 export DIR WORK MODEL
 
-tr '\t\n' '\0\0' <"$jobs" |
-  xargs -0 -n 3 -P "${JOBS:-$(nproc 2>/dev/null || echo 4)}" bash -c 'hear "$@"' _ >"$WORK/results"
+while IFS=$'\t' read -r class clip want open; do printf '%s\0%s\0%s\0%s\0' "$class" "$clip" "$want" "$open"; done <"$jobs" |
+  xargs -0 -n 4 -P "${JOBS:-$(nproc 2>/dev/null || echo 4)}" bash -c 'hear "$@"' _ >"$WORK/results"
 
 failed=0
 # Each class: how many must be heard right, as "class need-count" or "class need-share%".

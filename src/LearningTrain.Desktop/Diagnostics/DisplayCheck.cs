@@ -49,39 +49,6 @@ public static class DisplayCheck
         return ask.Wait(AnswerTime) && ask.Result;
     }
 
-    private delegate int XErrorHandler(IntPtr display, IntPtr error);
-
-    // Kept alive for the whole run: Xlib calls it from native code.
-    private static readonly XErrorHandler s_countXErrors = (_, _) =>
-    {
-        Interlocked.Increment(ref s_xErrors);
-        return 0;
-    };
-
-    private static int s_xErrors;
-
-    /// <summary>How many X requests have failed since <see cref="CatchXErrors"/>.</summary>
-    public static int XErrors => Volatile.Read(ref s_xErrors);
-
-    /// <summary>
-    /// Xlib's own handler for a failed request prints a dump and ends the process; this one notes the
-    /// error, so that a window that cannot be made fails where the program can report it.
-    /// </summary>
-    public static void CatchXErrors()
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        try
-        {
-            XSetErrorHandler(Marshal.GetFunctionPointerForDelegate(s_countXErrors));
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-        }
-    }
-
-    [DllImport("libX11.so.6")]
-    private static extern IntPtr XSetErrorHandler(IntPtr handler);
-
     [DllImport("libX11.so.6", CharSet = CharSet.Ansi)]
     private static extern IntPtr XOpenDisplay(string display);
 

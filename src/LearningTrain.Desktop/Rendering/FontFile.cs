@@ -39,8 +39,12 @@ public static class FontFile
 
         var head = Table(font, tables, "head", 54, path);
         var maxp = Table(font, tables, "maxp", 6, path);
-        Table(font, tables, "hhea", 36, path);
+        var hhea = Table(font, tables, "hhea", 36, path);
         CheckCmap(Table(font, tables, "cmap", 4, path), path);
+
+        // The advance of every glyph: one long metric per glyph up to numberOfHMetrics.
+        int longMetrics = BinaryPrimitives.ReadUInt16BigEndian(hhea[34..]);
+        Table(font, tables, "hmtx", 4 * longMetrics, path);
 
         // The glyph index: one entry per glyph and one more, each inside the glyph table.
         int glyphs = BinaryPrimitives.ReadUInt16BigEndian(maxp[4..]);
@@ -67,7 +71,18 @@ public static class FontFile
         for (int i = 0; i < count; i++)
         {
             long offset = BinaryPrimitives.ReadUInt32BigEndian(cmap[(4 + 8 * i + 4)..]);
-            if (offset + 4 > cmap.Length) throw Damaged(path, "its character map points past its own end");
+            if (offset + 8 > cmap.Length) throw Damaged(path, "its character map points past its own end");
+            var subtable = cmap[(int)offset..];
+            int format = BinaryPrimitives.ReadUInt16BigEndian(subtable);
+            long length = format switch
+            {
+                4 => BinaryPrimitives.ReadUInt16BigEndian(subtable[2..]),
+                12 or 13 => BinaryPrimitives.ReadUInt32BigEndian(subtable[4..]),
+                _ => 0,
+            };
+            if (length > subtable.Length) throw Damaged(path, $"a character map of format {format} runs past the end of its table");
+            if (format == 4 && 16 + 8L * (BinaryPrimitives.ReadUInt16BigEndian(subtable[6..]) / 2) > length)
+                throw Damaged(path, "a character map lists more letter ranges than it holds");
         }
     }
 

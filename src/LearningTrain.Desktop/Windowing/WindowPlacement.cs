@@ -26,17 +26,18 @@ public readonly record struct WindowPlacement(int Width, int Height, bool FullSc
         return new WindowPlacement(width, height, settings.GetInt(FullScreenKey, 0) == 1);
     }
 
-    /// <summary>Writes the three values only when one of them changed, so a plain run leaves the file alone.</summary>
+    /// <summary>Writes the values that changed, together in one save; a plain run leaves the file alone.</summary>
     public void Save(ISettingsStore settings)
     {
-        SetIfChanged(settings, WidthKey, Width, DefaultWidth);
-        SetIfChanged(settings, HeightKey, Height, DefaultHeight);
-        SetIfChanged(settings, FullScreenKey, FullScreen ? 1 : 0, 0);
-    }
-
-    private static void SetIfChanged(ISettingsStore settings, string key, int value, int defaultValue)
-    {
-        if (settings.GetInt(key, defaultValue) != value) settings.SetInt(key, value);
+        var changed = new Dictionary<string, int>();
+        void Note(string key, int value, int defaultValue)
+        {
+            if (settings.GetInt(key, defaultValue) != value) changed[key] = value;
+        }
+        Note(WidthKey, Width, DefaultWidth);
+        Note(HeightKey, Height, DefaultHeight);
+        Note(FullScreenKey, FullScreen ? 1 : 0, 0);
+        if (changed.Count > 0) settings.SetInts(changed);
     }
 
     /// <summary>The largest size of the given shape that fits the screen (at least the smallest window).</summary>

@@ -42,6 +42,7 @@ public sealed class GameRuntime
         Physics = new PhysicsWorld(this);
         Audio = new AudioSystem(this);
         Pointer = new PointerRouter(this);
+        Focus = new FocusNavigator(this);
         Scenes = new SceneManager(this, buildList, new SceneLoader(this, componentTypes));
         Current = this;
     }
@@ -60,6 +61,9 @@ public sealed class GameRuntime
     public PhysicsWorld Physics { get; }
     public AudioSystem Audio { get; }
     public PointerRouter Pointer { get; }
+
+    /// <summary>Keyboard and switch play: the highlight over the pressable things, and presses made with keys.</summary>
+    public FocusNavigator Focus { get; }
     public SceneManager Scenes { get; }
 
     /// <summary>Raised when a component step throws. The frame goes on; the host logs or fails the test.</summary>

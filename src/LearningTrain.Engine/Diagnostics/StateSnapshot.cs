@@ -11,7 +11,9 @@ namespace LearningTrain.Engine.Diagnostics;
 /// <summary>
 /// The automation snapshot: what a script needs to play the real window as a person does. One JSON
 /// object with the scene, the frame, the game time, the mini-game number, the window size and every
-/// active object (the scene's and the kept-alive ones) with the rectangle it covers in window pixels.
+/// active object (the scene's and the kept-alive ones) with the rectangle it covers in window pixels,
+/// and keyboard play's state: what the highlight rests on, what is carried, and the things the
+/// highlight walks in their order, so a script can play with keys as a person does.
 /// </summary>
 public static class StateSnapshot
 {
@@ -38,6 +40,7 @@ public static class StateSnapshot
             w.WriteEndObject();
 
             var cam = runtime.MainCamera;
+            WriteKeyboard(w, runtime, cam, viewOffset);
             w.WriteStartArray("objects");
             foreach (var o in runtime.Objects)
             {
@@ -48,6 +51,36 @@ public static class StateSnapshot
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
+    private static void WriteKeyboard(Utf8JsonWriter w, GameRuntime runtime, Camera? cam, Vector2 viewOffset)
+    {
+        var focus = runtime.Focus;
+        w.WriteStartObject("keyboard");
+        if (focus.Focused == null) w.WriteNull("focus");
+        else w.WriteString("focus", focus.Focused.Name);
+        if (focus.Carried == null) w.WriteNull("carried");
+        else w.WriteString("carried", focus.Carried.Name);
+        w.WriteStartArray("walk");
+        foreach (var item in focus.Walk())
+        {
+            w.WriteStartObject();
+            w.WriteString("name", item.Object.Name);
+            if (cam != null) WriteRect(w, WorldBoxToScreen(cam, item.Center, item.Size, 0), viewOffset);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    private static void WriteRect(Utf8JsonWriter w, Vector4 r, Vector2 viewOffset)
+    {
+        w.WriteStartArray("rect");
+        w.WriteNumberValue(Math.Round(r.X + viewOffset.X, 1));
+        w.WriteNumberValue(Math.Round(r.Y + viewOffset.Y, 1));
+        w.WriteNumberValue(Math.Round(r.Z, 1));
+        w.WriteNumberValue(Math.Round(r.W, 1));
+        w.WriteEndArray();
     }
 
     private static void WriteObject(Utf8JsonWriter w, SceneObject o, Camera? cam, Vector2 viewOffset)
@@ -71,12 +104,7 @@ public static class StateSnapshot
         var rect = cam == null ? null : ScreenRect(o, cam, renderer, ui, collider);
         if (rect is { } r)
         {
-            w.WriteStartArray("rect");
-            w.WriteNumberValue(Math.Round(r.X + viewOffset.X, 1));
-            w.WriteNumberValue(Math.Round(r.Y + viewOffset.Y, 1));
-            w.WriteNumberValue(Math.Round(r.Z, 1));
-            w.WriteNumberValue(Math.Round(r.W, 1));
-            w.WriteEndArray();
+            WriteRect(w, r, viewOffset);
         }
         else
         {

@@ -44,7 +44,7 @@ public sealed class PointerRouter
         }
     }
 
-    internal void ReadFromHost() => State = _runtime.Host.ReadPointer();
+    internal void ReadFromHost() => State = _runtime.Focus.Steer(_runtime.Host.ReadPointer());
 
     /// <summary>True in a frame whose pointer events will let go of a press.</summary>
     internal bool ReleasesThisFrame => _wasDown && !State.IsDown;
@@ -139,16 +139,16 @@ public sealed class PointerRouter
 
     /// <summary>
     /// Whether a scene collider can take a press now: it is enabled on an active object, the object's
-    /// own sprite (if it has one) is shown and drawn, and neither the object nor any parent is scaled to nothing
-    /// on x or y. So a picture that is hidden, or still waiting to pop in from zero, ignores an early
-    /// tap, while a collider without a sprite of its own (a number drawn as text) stays pressable.
-    /// Keyboard focus walks the same objects.
+    /// own sprite renderer (if it has one) is shown, enabled and has a picture, and neither the object
+    /// nor any parent is scaled to nothing on x or y. So a picture that is hidden, or still waiting to
+    /// pop in from zero, ignores an early tap, while a collider without a sprite of its own (a number
+    /// drawn as text) stays pressable. Keyboard focus walks the same objects.
     /// </summary>
     public static bool IsPressable(BoxCollider collider)
     {
         if (!collider.IsActiveAndEnabled) return false;
         var obj = collider.SceneObject;
-        if (obj.GetComponent<SpriteRenderer>() is { } sprite && !(sprite.visible && sprite.IsActiveAndEnabled)) return false;
+        if (obj.GetComponent<SpriteRenderer>() is { } renderer && !(renderer.visible && renderer.IsActiveAndEnabled && renderer.sprite != null)) return false;
         var scale = obj.WorldScale;
         return scale.X != 0 && scale.Y != 0;
     }

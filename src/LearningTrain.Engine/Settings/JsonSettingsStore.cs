@@ -1,4 +1,4 @@
-using System.Security;
+using static LearningTrain.Engine.Settings.StorageErrors;
 
 namespace LearningTrain.Engine.Settings;
 
@@ -123,8 +123,10 @@ public sealed class JsonSettingsStore : ISettingsStore
                 // What this run knows is the best there is to write in place of a damaged file.
                 MoveAside(read.Problem, "writing this run's settings");
                 return new Dictionary<string, int>(_values, StringComparer.Ordinal);
-            default:
+            case SettingsFileState.NotAFile:
                 throw new IOException($"{_file.Path} {read.Problem}");
+            default:
+                throw new IOException($"the file cannot be read just now: {read.Problem}");
         }
     }
 
@@ -148,10 +150,4 @@ public sealed class JsonSettingsStore : ISettingsStore
         _inTrouble = true;
         _log(line);
     }
-
-    /// <summary>What storage can throw: none of it may stop play.</summary>
-    internal static bool IsStorageFailure(Exception e)
-        => e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or SecurityException;
-
-    internal static string FirstLine(string s) => s.Split('\n')[0].Trim();
 }

@@ -25,6 +25,9 @@ public sealed class UIButton : UIImage
 
     public override bool TakesPresses => interactable;
 
+    /// <summary>Whether a click does anything (a dialogue's backdrop is a button that only stops presses).</summary>
+    public bool HasAction => onClick != null || Clicked != null;
+
     internal void Click()
     {
         if (!interactable) return;

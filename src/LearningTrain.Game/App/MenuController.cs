@@ -21,6 +21,9 @@ public sealed class MenuController : Component
     /// <summary>The mini-games of the current pass not played yet; absent until the first draw.</summary>
     public static List<string>? sceneNamesList;
 
+    /// <summary>The mini-game drawn last, which a new pass does not begin with.</summary>
+    private static string? lastDrawn;
+
     [SceneField] private Sprite? soundOn;
     [SceneField] private Sprite? soundOff;
     [SceneField] private UIButton? musicButton;
@@ -35,20 +38,29 @@ public sealed class MenuController : Component
     {
         sceneNamesArray = NewSceneNamesArray();
         sceneNamesList = null;
+        lastDrawn = null;
     }
 
     private static GameRuntime Engine => GameRuntime.Current;
 
     // ----- scene loading (class-wide) -----
 
-    /// <summary>Loads a mini-game not yet played in this pass, drawn at random; a new pass begins when all five were played.</summary>
+    /// <summary>
+    /// Loads a mini-game not yet played in this pass, drawn at random; a new pass begins when all five
+    /// were played. The first draw of a new pass leaves out the mini-game just played, so no game comes
+    /// twice in a row across the end of a pass (the end of a chain, too).
+    /// </summary>
     public static void LoadMultiLogicScene()
     {
-        if (sceneNamesList == null || sceneNamesList.Count == 0)
-            sceneNamesList = new List<string>(sceneNamesArray);
-        int index = Engine.Random.Range(0, sceneNamesList.Count);
-        var name = sceneNamesList[index];
-        sceneNamesList.RemoveAt(index);
+        bool newPass = sceneNamesList == null || sceneNamesList.Count == 0;
+        if (newPass) sceneNamesList = new List<string>(sceneNamesArray);
+        var list = sceneNamesList!;
+        int skipped = newPass && lastDrawn != null && list.Count > 1 ? list.IndexOf(lastDrawn) : -1;
+        int index = Engine.Random.Range(0, skipped < 0 ? list.Count : list.Count - 1);
+        if (skipped >= 0 && index >= skipped) index++;
+        var name = list[index];
+        list.RemoveAt(index);
+        lastDrawn = name;
         Engine.Scenes.LoadScene(name);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using LearningTrain.Engine.Core;
 using LearningTrain.Engine.Host;
+using LearningTrain.Engine.Input;
 using LearningTrain.Engine.Rendering;
 
 namespace LearningTrain.Game.Games;
@@ -23,7 +24,7 @@ public sealed record DragRules(int? PressOrder, bool OnlyWhileDragged, bool Wron
 /// What a touch on the target does is the game's contact handler, which accepts the piece by setting
 /// <see cref="drag"/> to false.
 /// </summary>
-public abstract class DragPiece<TController> : Component where TController : Component
+public abstract class DragPiece<TController> : Component, IDraggable where TController : Component
 {
     protected Vector3 initialPosition;
     protected bool drag;
@@ -31,6 +32,11 @@ public abstract class DragPiece<TController> : Component where TController : Com
     protected TController? controllerScript;
 
     protected abstract DragRules Rules { get; }
+
+    /// <summary>The collider tag of the things this piece is dropped on.</summary>
+    protected abstract string TargetTag { get; }
+
+    public bool IsDropTarget(SceneObject candidate) => candidate.Tag == TargetTag;
 
     /// <summary>True while the piece follows the pointer.</summary>
     public bool IsDragged => drag;

@@ -7,6 +7,7 @@ using LearningTrain.Engine.Rendering;
 using LearningTrain.Engine.Scenes;
 using LearningTrain.Engine.UI;
 using LearningTrain.Game.App;
+using LearningTrain.Game.Train;
 
 namespace LearningTrain.Game.GrownUps;
 
@@ -89,7 +90,8 @@ public sealed class GrownUpsPage : Component
         _credits?.SetActive(show);
         if (!show) return;
         _creditText = CreditsText.Lines(Runtime.Assets.Source, CreditLineLength);
-        TurnCreditPage(-_creditPage);
+        _creditPage = 0;
+        TurnCreditPage(0);
     }
 
     private void BuildMain(SceneObject main)
@@ -137,9 +139,19 @@ public sealed class GrownUpsPage : Component
     {
         SoundSettings.Change(Runtime, kind, steps);
         Refresh();
-        // Voices and effects are heard at their new loudness; the music is playing anyway.
-        var sample = kind switch { SoundKind.Voice => voiceSample, SoundKind.Effect => effectSample, _ => null };
-        if (sample != null) GetComponent<AudioSource>()?.PlayOneShot(sample);
+        // Voices and effects are heard at their new loudness, through the train's one voice channel like
+        // every other sound; the music is playing anyway.
+        var narrator = Runtime.Find(StaticValues.TRAIN)?.GetComponent<Narrator>();
+        if (kind == SoundKind.Voice && voiceSample != null)
+        {
+            if (narrator == null) { GetComponent<AudioSource>()?.PlayOneShot(voiceSample); return; }
+            narrator.Hush();   // quick presses: only the latest sample is said
+            narrator.Say(voiceSample);
+        }
+        else if (kind == SoundKind.Effect)
+        {
+            Narrator.PlayEffectThrough(narrator, GetComponent<AudioSource>(), effectSample);
+        }
     }
 
     private void ChooseAge(int group)

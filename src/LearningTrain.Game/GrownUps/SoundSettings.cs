@@ -29,10 +29,16 @@ public static class SoundSettings
 
     /// <summary>Spoken clips are voices, the background loop and the pattern tunes music, the rest effects.</summary>
     public static SoundKind KindOf(AudioClip clip)
+        => StartsWithAny(clip.Name, VoicePrefixes) ? SoundKind.Voice
+            : StartsWithAny(clip.Name, MusicPrefixes) ? SoundKind.Music
+            : SoundKind.Effect;
+
+    // Runs for every sound started: no allocation.
+    private static bool StartsWithAny(string name, string[] prefixes)
     {
-        if (VoicePrefixes.Any(p => clip.Name.StartsWith(p, StringComparison.Ordinal))) return SoundKind.Voice;
-        if (MusicPrefixes.Any(p => clip.Name.StartsWith(p, StringComparison.Ordinal))) return SoundKind.Music;
-        return SoundKind.Effect;
+        foreach (var prefix in prefixes)
+            if (name.StartsWith(prefix, StringComparison.Ordinal)) return true;
+        return false;
     }
 
     /// <summary>The stored percentage; a missing or damaged value is full volume.</summary>

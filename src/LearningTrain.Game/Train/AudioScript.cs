@@ -4,7 +4,11 @@ using LearningTrain.Engine.Core;
 
 namespace LearningTrain.Game.Train;
 
-/// <summary>The train's voice: praise after a right answer, encouragement when asked, both through the narrator.</summary>
+/// <summary>
+/// The train's voice: praise after a right answer, encouragement when asked. On a train with a
+/// narrator (the live one) they wait their turn in its voice channel; otherwise they play on
+/// <see cref="audio"/> at once.
+/// </summary>
 public sealed class AudioScript : Component
 {
     public AudioSource? audio;
@@ -14,13 +18,18 @@ public sealed class AudioScript : Component
     private Narrator? Narrator => GetComponent<Narrator>();
 
     /// <summary>Says one of the first 22 praise clips, once the voice and the effects before it are done.</summary>
-    public void PlayAppreciateSound() => Narrator?.Say(appreciate[Runtime.Random.Range(0, 22)]);
+    public void PlayAppreciateSound() => Speak(appreciate[Runtime.Random.Range(0, 22)]);
 
-    /// <summary>Says one of the first four encouragements, unless the voice is busy.</summary>
+    /// <summary>Says one of the first four encouragements, unless the voice is busy (speaking, or with clips waiting).</summary>
     public void PlayEncourageSound()
     {
-        var narrator = Narrator;
-        if (narrator == null || narrator.IsSpeaking) return;
-        narrator.Say(encourage[Runtime.Random.Range(0, 4)]);
+        if (audio == null || audio.IsPlaying || Narrator is { IsSpeaking: true }) return;
+        Speak(encourage[Runtime.Random.Range(0, 4)]);
+    }
+
+    private void Speak(AudioClip clip)
+    {
+        if (Narrator is { } narrator) narrator.Say(clip);
+        else audio?.PlayOneShot(clip);
     }
 }

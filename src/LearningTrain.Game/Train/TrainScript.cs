@@ -37,6 +37,15 @@ public sealed class TrainScript : Component
 
     public const float DriveSpeed = 3f;
 
+    /// <summary>The least distance beyond the view's left edge at which the train comes in again.</summary>
+    public const float LeftMarginDistance = 10f;
+
+    /// <summary>How far past the view the train's last coach has gone when the train comes in again.</summary>
+    private const float WrapClearance = 0.25f;
+
+    /// <summary>The x left of which the train comes in again from the right.</summary>
+    public float WrapX => leftMargin;
+
     internal static void ResetClassValues() => instance = null;
 
     /// <summary>The live train of this run, if one was created.</summary>
@@ -77,8 +86,23 @@ public sealed class TrainScript : Component
     public override void Start()
     {
         SceneObject.Position = initialPosition;
-        leftMargin = leftEdgePos.X - 10;
+        // The whole train, its last coach too, must be out of view before it comes in again.
+        leftMargin = leftEdgePos.X - Math.Max(LeftMarginDistance, TrailingLength() + WrapClearance);
         LoadTrainConfig();
+    }
+
+    /// <summary>How far the train's drawn parts reach behind (to the right of) the locomotive's position.</summary>
+    private float TrailingLength()
+    {
+        float x = SceneObject.Position.X, reach = 0;
+        foreach (var part in SceneObject.SelfAndDescendants())
+        {
+            if (part.GetComponent<SpriteRenderer>()?.sprite is not { } sprite) continue;
+            var scale = part.WorldScale;
+            float right = part.Position.X + sprite.CenterOffset.X * scale.X + sprite.BoundsSize.X * MathF.Abs(scale.X) / 2;
+            reach = MathF.Max(reach, right - x);
+        }
+        return reach;
     }
 
     public override void Update()
@@ -109,6 +133,12 @@ public sealed class TrainScript : Component
 
     /// <summary>The horn, as an effect of the narrator: below the voice while one speaks.</summary>
     public void BlowHorn() => Narrator.PlayEffectThrough(GetComponent<Narrator>(), hornAudioSource, trainHornClip);
+
+    /// <summary>Small children tap the train first: a tap on the engine toots, unless the horn is still sounding.</summary>
+    public override void OnPointerDown()
+    {
+        if (hornAudioSource is { IsPlaying: false }) BlowHorn();
+    }
 
     /// <summary>The motor speed the train was last given (positive drives left).</summary>
     public float MotorSpeed => jointMotor.motorSpeed;

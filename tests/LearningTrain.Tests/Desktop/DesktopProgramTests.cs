@@ -44,6 +44,13 @@ public class DesktopProgramTests
         AssertOneClearLine(program.Run([]), 2, "audio/horn.wav", "fmt chunk is 14 bytes long");
     }
 
+    [Fact]
+    public void An_assets_folder_asked_for_that_is_not_one_is_named_with_exit_2()
+    {
+        using var program = new DesktopProgram();
+        AssertOneClearLine(program.Run([], ("LEARNINGTRAIN_ASSETS", program.Root)), 2, "LEARNINGTRAIN_ASSETS", "not an assets folder");
+    }
+
     [Theory]
     [InlineData(null, "DISPLAY is not set")]
     [InlineData(":4999", "the display :4999 does not answer")]

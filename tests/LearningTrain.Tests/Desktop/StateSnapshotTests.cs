@@ -63,6 +63,23 @@ public class StateSnapshotTests
     }
 
     [Fact]
+    public void Keyboard_play_tells_the_highlight_what_is_carried_and_the_walk_in_order()
+    {
+        using var f = new EngineFixture(("Second", Second));
+        var host = f.Host().Load("Second");
+        JsonElement Keyboard() => JsonDocument.Parse(StateSnapshot.Build(host.Runtime, Offset, Window)).RootElement.GetProperty("keyboard");
+        Assert.Equal(JsonValueKind.Null, Keyboard().GetProperty("focus").ValueKind);
+        host.Key(LearningTrain.Engine.Input.NavKey.Next);
+        var keyboard = Keyboard();
+        Assert.Equal("go", keyboard.GetProperty("focus").GetString());
+        Assert.Equal(JsonValueKind.Null, keyboard.GetProperty("carried").ValueKind);
+        var walk = keyboard.GetProperty("walk").EnumerateArray().ToList();
+        Assert.Equal(["go"], walk.Select(i => i.GetProperty("name").GetString()));
+        // The button: 2 by 1 units at (-3, -1), 108 pixels a unit from (960, 540), plus the offset.
+        Assert.Equal([10 + 960 - 4 * 108, 20 + 540 + 0.5f * 108, 216, 108], Rect(walk[0]));
+    }
+
+    [Fact]
     public void Every_active_object_of_the_scene_and_the_kept_alive_ones_is_listed_and_no_inactive_one()
     {
         var root = Snapshot(out var doc);

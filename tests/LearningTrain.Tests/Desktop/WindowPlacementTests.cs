@@ -14,6 +14,7 @@ public class WindowPlacementTests
         Assert.Equal(new WindowPlacement(1280, 400, true), WindowPlacement.Load(settings, 1920, 1080));
         new WindowPlacement(900, 600, false).Save(settings);
         Assert.Equal(new WindowPlacement(900, 600, false), WindowPlacement.Load(settings, 1920, 1080));
+        Assert.Equal(2, settings.Saves.Count);   // each placement in one save: never a new width with an old height
     }
 
     [Fact]

@@ -123,14 +123,7 @@ public class PhysicsTests
     [Fact]
     public void Positive_motor_speed_on_a_leftward_slider_drives_towards_smaller_x()
     {
-        using var f = new EngineFixture(("S", $$"""
-{ "objects": [ {{Camera}},
-            { "name": "engine", "position": [2, -2], "components": [
-                { "type": "BoxCollider", "size": [2, 1] },
-                { "type": "RigidBody2D", "bodyType": "Dynamic", "mass": 2 },
-                { "type": "SliderJoint", "axis": [-1, 0], "motor": { "motorSpeed": 3, "maxMotorForce": 100 } } ],
-              "children": [ { "name": "coach", "position": [2, 0], "components": [ { "type": "BoxCollider" } ] } ] } ] }
-"""));
+        using var f = SliderScene();
         var host = f.Host().Load("S");
         host.Run(1.0);
         var engine = host.Find("engine");
@@ -152,6 +145,34 @@ public class PhysicsTests
         host.Step(2);
         Assert.InRange(engine.Position.X, 9f, 9.3f);
     }
+
+    [Fact]
+    public void Contacts_brought_up_to_date_for_a_release_between_physics_steps_leave_moving_bodies_as_they_were()
+    {
+        using var f = SliderScene();
+        var steady = f.Host().Load("S");
+        var tapped = f.Host().Load("S");
+        // 1/60 s frames over 1/50 s steps: frames 0, 6, 12, ... of this loop run no physics step. A tap
+        // on empty space lets go in each of them.
+        for (int frame = 0; frame < 60; frame++)
+        {
+            steady.Step();
+            if (frame % 6 == 5) tapped.PressAt(new Vector2(-6, 3));
+            else if (frame % 6 == 0 && frame > 0) tapped.Release();
+            else tapped.Step();
+        }
+        Assert.Equal(steady.Find("engine").Position, tapped.Find("engine").Position);
+        Assert.Equal(steady.Get<SliderJoint>("engine").JointSpeed, tapped.Get<SliderJoint>("engine").JointSpeed);
+    }
+
+    private static EngineFixture SliderScene() => new(("S", $$"""
+{ "objects": [ {{Camera}},
+            { "name": "engine", "position": [2, -2], "components": [
+                { "type": "BoxCollider", "size": [2, 1] },
+                { "type": "RigidBody2D", "bodyType": "Dynamic", "mass": 2 },
+                { "type": "SliderJoint", "axis": [-1, 0], "motor": { "motorSpeed": 3, "maxMotorForce": 100 } } ],
+              "children": [ { "name": "coach", "position": [2, 0], "components": [ { "type": "BoxCollider" } ] } ] } ] }
+"""));
 }
 
 /// <summary>Makes a pressed object follow the pointer, like the game's drag pieces.</summary>

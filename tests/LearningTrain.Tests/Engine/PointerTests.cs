@@ -36,6 +36,7 @@ public class PointerTests
     [Theory]
     [InlineData("sprite hidden")]
     [InlineData("sprite not drawn")]
+    [InlineData("no picture yet")]
     [InlineData("shrunk to nothing")]
     [InlineData("flat on one axis")]
     [InlineData("parent shrunk to nothing")]
@@ -48,6 +49,7 @@ public class PointerTests
         {
             case "sprite hidden": high.GetComponent<SpriteRenderer>()!.visible = false; break;
             case "sprite not drawn": high.GetComponent<SpriteRenderer>()!.Enabled = false; break;
+            case "no picture yet": high.GetComponent<SpriteRenderer>()!.sprite = null; break;
             case "shrunk to nothing": high.LocalScale = Vector3.Zero; break;
             case "flat on one axis": high.LocalScale = new Vector3(1, 0, 1); break;
             case "parent shrunk to nothing": host.Find("holder").LocalScale = Vector3.Zero; break;

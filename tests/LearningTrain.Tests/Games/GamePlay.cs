@@ -1,3 +1,4 @@
+using LearningTrain.Engine.Input;
 using LearningTrain.Engine.Settings;
 using LearningTrain.Game.App;
 using LearningTrain.Game.Games.Guidance;
@@ -80,6 +81,21 @@ public static class GamePlay
     /// </summary>
     public static void HideTrain() => StaticValues.TRAIN = "no_train_here";
 
+    /// <summary>
+    /// Opens visit after visit of a scene until one is as the test needs (a random draw), starting from
+    /// <paramref name="first"/>; fails clearly after <paramref name="limit"/> visits instead of hanging.
+    /// </summary>
+    public static T VisitUntil<T>(T first, Func<T> nextVisit, Func<T, bool> wanted, string what, int limit = 200)
+    {
+        var visit = first;
+        for (int visits = 1; !wanted(visit); visits++)
+        {
+            if (visits >= limit) Assert.Fail($"none of {limit} visits had {what}");
+            visit = nextVisit();
+        }
+        return visit;
+    }
+
     /// <summary>From the home scene straight into a scene by name (as the --scene option does), with gameNo set first.</summary>
     public static HeadlessHost In(string scene, int gameNo = 1, int seed = 1, ISettingsStore? settings = null, bool withTrain = true)
     {
@@ -114,6 +130,24 @@ public static class GamePlay
         {
             host.Tap(move.Piece.Name);
         }
+        return move;
+    }
+
+    /// <summary>
+    /// Gives the right answer with the keyboard alone: the highlight onto the piece and Space; for a drag,
+    /// then the highlight onto the target and Space again, and the moment the drop takes.
+    /// </summary>
+    public static HintMove AnswerByKeys(HeadlessHost host, double timeout = 20)
+    {
+        var game = Guided(host);
+        var focus = host.Runtime.Focus;
+        host.RunUntil(() => game.NextMove is { } m && focus.Walk().Any(i => i.Object == m.Piece), timeout, "a move the highlight can reach");
+        var move = game.NextMove!;
+        host.TabTo(move.Piece.Name).Key(NavKey.Press);
+        if (!move.IsDrag) return move;
+        Assert.Same(move.Piece, focus.Carried);
+        host.TabTo(move.Target!.Name).Key(NavKey.Press);
+        host.RunUntil(() => focus.Carried == null, FocusNavigator.DropHoldSeconds + 0.1, "the carried piece to be let go");
         return move;
     }
 }

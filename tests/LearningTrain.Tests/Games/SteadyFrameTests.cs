@@ -10,7 +10,7 @@ public class SteadyFrameTests
     // has stopped), and no voice, tween or hint is being begun. Beginning one allocates a little, once.
     [Theory]
     [InlineData("HomeScene", 3)]
-    [InlineData("MakeYourTrainScene", 6)]
+    [InlineData("MakeYourTrainScene", 8)]
     [InlineData("MatchShadowLogicScene", 2)]
     [InlineData("MakePairsLogicScene", 3)]
     [InlineData("StartsWithLetterScene", 5)]

@@ -9,11 +9,14 @@ namespace LearningTrain.Tests.Sound;
 /// their recorded loudness over time) and measures every spoken clip against everything else that
 /// sounds with it. A voice's level is the mean power of its own speaking moments (20 ms windows within
 /// 20 dB of its loudest); the rest is the loudest 100 ms of all other sounds during those moments.
+/// A voice cut off by a press within its first quarter second is left out: nothing of it was heard.
 /// </summary>
 public sealed class VoiceMix
 {
     public const double Window = 0.02;
     private const int WindowsPerSmoothing = 5;
+    // A voice the child's press cut off before this has said nothing yet that could be masked.
+    private const double HeardLeast = 0.25;
 
     private static readonly string[] VoicePrefixes = ["praise_", "encourage_", "instruct_", "letter_", "number_", "word_"];
     private readonly IAssetSource _assets;
@@ -36,6 +39,7 @@ public sealed class VoiceMix
         var result = new List<VoiceMargin>();
         foreach (var voice in sounds.Where(s => IsVoice(s.Clip) && s.Ends > s.Started))
         {
+            if (voice.Ends - voice.Started < HeardLeast && voice.Ends - voice.Started < WindowPower(voice.Clip).Length * Window - Window) continue;
             var own = Windows(voice, voice.Started, voice.Ends);
             double loudest = own.Max(w => w.Power);
             var speaking = own.Where(w => w.Power > loudest / 100).ToList();

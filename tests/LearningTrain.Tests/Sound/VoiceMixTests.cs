@@ -18,8 +18,11 @@ public class VoiceMixTests
     /// <summary>The voices of a run, each with the scene it was heard in.</summary>
     private static List<(string Scene, VoiceMix.VoiceMargin Margin)> Voices(HeadlessHost host, List<(double Time, string Scene)> loads)
         => new VoiceMix(host.Runtime.Assets.Source).Margins(host.Sound.Sounds)
-            .Select(m => (loads.LastOrDefault(l => l.Time <= m.Voice.Started + 1e-9).Scene ?? "?", m))
+            .Select(m => (SceneAt(loads, m.Voice.Started), m))
             .ToList();
+
+    private static string SceneAt(List<(double Time, string Scene)> loads, double time)
+        => loads.LastOrDefault(l => l.Time <= time + 1e-9).Scene ?? "?";
 
     private static List<(double Time, string Scene)> NoteLoads(HeadlessHost host)
     {
@@ -44,7 +47,9 @@ public class VoiceMixTests
         player.StartUp().PlayChains(2);
         var voices = Voices(player.Host, loads);
         AssertAllAbove(voices);
-        Assert.All(Scenes, scene => Assert.Contains(voices, v => v.Scene == scene));
+        // Every scene spoke (a voice the child cut off at once still shows the scene was reached and spoke).
+        var spokeIn = player.Host.Sound.Sounds.Where(s => VoiceMix.IsVoice(s.Clip)).Select(s => SceneAt(loads, s.Started)).ToHashSet();
+        Assert.All(Scenes, scene => Assert.Contains(scene, spokeIn));
         Assert.Contains(voices, v => v.Margin.Voice.Clip.Name.StartsWith("praise_"));
     }
 

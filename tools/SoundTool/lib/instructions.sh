@@ -7,18 +7,18 @@
 # clip ends on the open question.
 
 declare -A INSTRUCTIONS=(
-  [make_your_train]="Dress your train! Drag a color onto each coach." # the US lexicon misreads "colour"
+  [make_your_train]="Now choose a color for each coach!" # the US lexicon misreads "colour"
   [match_shadow]="Find the shadow! Drag the picture onto it."
-  [make_pairs]="Put the pictures back together!"
+  [make_pairs]="Let's put the pictures back together!"
   [pattern]="What comes next?"
-  [count]="Let's count! Tap each one."
+  [count]="Let's count them! Touch each one."
   [starts_with_letter]="Which one starts with"
 )
 
 # Instructions are spoken a little slower than the praise, for a two-year-old
-# (sox tempo factor, pitch kept).
+# (the voice's own speed; below 1 is slower).
 # shellcheck disable=SC2034 # read by speak in speech.sh
-INSTRUCTION_TEMPO=0.85
+INSTRUCTION_TEMPO=0.9
 
 # The clip names, sorted, one a line.
 instruction_names() {

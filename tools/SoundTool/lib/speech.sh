@@ -2,15 +2,17 @@
 # Spoken clips: praise, encouragement, letter names, numbers and the words
 # for the letter pictures. Sourced by make-sounds.sh, not run.
 #
-# The female voice is festival's cmu_us_slt_arctic_hts (HTS, 32 kHz), the
-# male voice festival's kal_diphone (16 kHz). Both are resampled to 22050 Hz.
+# The female voice is festival's cmu_us_slt_arctic_hts (HTS, 32 kHz), spoken
+# a little lower than its own pitch; the male voice festival's kal_diphone
+# (16 kHz). Both are resampled to 22050 Hz. tools/SoundTool/README.md says
+# why, and recognise-sounds.sh checks every clip is heard as meant.
 
 # Praise for a right answer, in the order of praise_01 .. praise_22.
 PRAISE=(
   "Well done!"
   "Great job!"
   "Super!"
-  "You did it!"
+  "You got it!" # "you did it" is easily heard as "you didn't"
   "Fantastic!"
   "Brilliant!"
   "Excellent!"
@@ -50,7 +52,16 @@ declare -A LETTER_SAY=(
   [X]="ex"   [Y]="why"  [Z]="zee"
 )
 
+# Letters a voice says more clearly at its own speed or pitch, as
+# "text|rate|pitch" (see speak). Each was chosen by ear and by the
+# recogniser check among spellings of the letter's name, speeds and pitches.
+declare -A LETTER_FEMALE=([D]="dee|0.8|-150" [N]="en|1|-150")
+declare -A LETTER_MALE=([D]="dee|1|-200" [E]="eee|0.8" [P]="pee|0.65|-200" [V]="vee|0.8" [Z]="zee|0.8")
+
 NUMBER_SAY=("" one two three four five six seven eight nine)
+
+# How far the female voice is lowered, in cents.
+FEMALE_PITCH=${FEMALE_PITCH:--300}
 
 # Shortest a clip of a letter or number (single) or a picture word (word)
 # may be, in seconds, and how far it may be slowed down to get there (tempo
@@ -66,6 +77,8 @@ declare -A WORD_SAY=(
   [Xmas tree]="ex mass tree"
   [Xmas stocking]="ex mass stocking"
   [Yoghurt]="yogurt" # the US lexicon has no British spelling
+  # Words clearer at the voice's own pitch or a slower speed ("text|rate|pitch").
+  [Hat]="hat|0.8" [Insect]="insect|1|0" [Moon]="moon|1|0" [Pig]="pig|1|0"
 )
 
 # Speak text $3 with voice $1 (female|male) in style $4 (phrase, single,
@@ -76,7 +89,14 @@ declare -A WORD_SAY=(
 # sound, consonants included.
 speak() {
   local voice=$1 out=$2 text=$3 style=${4:-phrase}
-  local base raw txt
+  local base raw txt rate=1 pitch=
+  # "text|rate|pitch": the voice speaks at that speed (below 1 is slower)
+  # and is shifted by that many cents. Instructions are spoken slower by
+  # the voice itself: a time stretch afterwards smears the consonants
+  # ("drag" comes out as "rag").
+  IFS='|' read -r text rate pitch <<<"$text"
+  [ "$style" = instruction ] && rate=${rate:-$INSTRUCTION_TEMPO}
+  rate=${rate:-1}
   base="$WORK/speech/$(basename "$out" .wav)_$voice"
   raw="$base.raw.wav" txt="$base.txt"
   mkdir -p "$WORK/speech"
@@ -90,11 +110,19 @@ speak() {
   local colour=() floor=50
   case $voice in
     female)
-      text2wave -eval '(voice_cmu_us_slt_arctic_hts)' -o "$raw" "$txt" >/dev/null 2>&1 || return 1
+      text2wave -eval '(voice_cmu_us_slt_arctic_hts)' \
+        -eval "(set! hts_engine_params (append hts_engine_params '((\"-r\" $rate))))" \
+        -o "$raw" "$txt" >/dev/null 2>&1 || return 1
+      # At the voice's own high pitch its sounds blur into their neighbours
+      # (c, g and z all come out as one "ee", egg as "ant", bravo as
+      # "rangel"); a little lower, vowels and the consonants around them
+      # stand apart.
+      pitch=${pitch:-$FEMALE_PITCH}
       ;;
     male)
       local stretch=1.05
       [ "$style" = single ] && stretch=1.25
+      stretch=$(awk -v s="$stretch" -v r="$rate" 'BEGIN { printf "%.3f", s / r }')
       text2wave -eval '(voice_kal_diphone)' \
         -eval "(Parameter.set 'Duration_Stretch $stretch)" \
         -o "$raw" "$txt" >/dev/null 2>&1 || return 1
@@ -103,20 +131,27 @@ speak() {
       ;;
     *) echo "unknown voice $voice" >&2; return 1 ;;
   esac
+  [ -n "$pitch" ] && [ "$pitch" != 0 ] && colour+=(pitch "$pitch")
 
-  # Remove rumble and DC (the diphone voice ends on a held offset), trim
-  # the synthesiser's leading and trailing silence, then compress gently so
-  # quiet consonants (the f of "eff", the s of "ess") stay audible next to
-  # the vowels. Extra effects (a time stretch) run before the trim.
+  # Remove rumble and DC (the diphone voice ends on a held offset) and trim
+  # the synthesiser's leading and trailing silence. Picture words are then
+  # compressed gently so their quiet consonants (the f of "leaf") stay
+  # audible next to the vowels; nothing else is: the compressor lifts the
+  # voicing buzz before a first sound into a drone, blurs z into s and
+  # flattens the bursts that start words ("put" comes out as "but").
+  # Extra effects (a time stretch) run before the trim.
+  local squeeze=()
+  [ "$style" = word ] && squeeze=(compand 0.002,0.1 6:-60,-60,-30,-20,-15,-12,0,-9 0 -20 0.01)
   finish_voice() {
     sx "$raw" "$base.pre.wav" highpass 60 "${colour[@]}" "$@" || return 1
-    trim_finish "$base.pre.wav" "$out" "$VOICE_RATE" "$floor" \
-      compand 0.002,0.1 6:-60,-60,-30,-20,-15,-12,0,-9 0 -20 0.01 \
-      gain -n -3
+    local from=0
+    [ "$voice" = male ] && from=$(lead_buzz_end "$base.pre.wav")
+    if [ "$from" != 0 ]; then
+      sx "$base.pre.wav" "$base.cut.wav" trim "$from" && mv -f "$base.cut.wav" "$base.pre.wav"
+    fi
+    trim_finish "$base.pre.wav" "$out" "$VOICE_RATE" "$floor" "${squeeze[@]}" gain -n -3
   }
-  local slow=()
-  [ "$style" = instruction ] && slow=(tempo -s "$INSTRUCTION_TEMPO")
-  finish_voice "${slow[@]}" || return 1
+  finish_voice || return 1
 
   # A letter, number or word that came out short is slowed down (pitch kept)
   # until it lasts MIN_S; festival's HTS voice has no duration control of
@@ -133,6 +168,43 @@ speak() {
     lift_final_hiss "$out"
   fi
   level_speech "$out"
+  remove_dc "$out"
+}
+
+# A short clip can end up off centre (the compressor and the limiter treat
+# the two halves of a wave differently); shift clip $1 back so its mean is
+# zero.
+remove_dc() {
+  local dc tmp
+  dc=$(sox "$1" -n stats 2>&1 | awk '/^DC offset/ { print $3 }')
+  awk -v d="$dc" 'BEGIN { exit !(d > 0.001 || d < -0.001) }' || return 0
+  tmp="$WORK/$(basename "$1" .wav).dc.wav"
+  sx "$1" "$tmp" dcshift "$(awk -v d="$dc" 'BEGIN { printf "%.6f", -d }')" && mv -f "$tmp" "$1"
+}
+
+# The diphone voice can start with a drone before the first word ("one",
+# "why"): a buzz of 60 ms or more, 20 dB or more under the speech (a
+# consonant's burst is far shorter), then a short silence
+# (40 dB under it), then the word. Prints where the word starts, in
+# seconds, when clip $1 opens that way within its first half second, else 0.
+lead_buzz_end() {
+  sox "$1" -t dat - 2>/dev/null | awk -v w=$(($(sox --i -r "$1") / 200)) '
+    /^;/ { next }
+    { n++; s += $2 * $2; if (n == w) { p[k++] = s / w; n = 0; s = 0 } }
+    END {
+      m = 0; for (i = 0; i < k; i++) if (p[i] > m) m = p[i]
+      buzz = m / 100; quiet = m / 10000; f = -1
+      for (i = 0; i < k && i < 100; i++) {
+        if (p[i] > buzz) break
+        if (f < 0 && p[i] > quiet) f = i
+        if (f >= 0 && p[i] <= quiet) {
+          g = i; while (g < k && p[g] <= quiet) g++
+          if (i - f >= 12 && g - i >= 3) { printf "%.3f\n", g * 0.005; exit }
+          f = -1; i = g - 1
+        }
+      }
+      print 0
+    }'
 }
 
 # The HTS voice says a final f (eff, leaf, giraffe) far too softly: the
@@ -183,8 +255,8 @@ make_speech() {
     spawn speak female "$out/encourage_$((i + 1)).wav" "${ENCOURAGE[$i]}"
   done
   for l in {A..Z}; do
-    spawn speak female "$out/letter_female_$l.wav" "${LETTER_SAY[$l]}" single
-    spawn speak male "$out/letter_male_$l.wav" "${LETTER_SAY[$l]}" single
+    spawn speak female "$out/letter_female_$l.wav" "${LETTER_FEMALE[$l]:-${LETTER_SAY[$l]}}" single
+    spawn speak male "$out/letter_male_$l.wav" "${LETTER_MALE[$l]:-${LETTER_SAY[$l]}}" single
   done
   for i in {1..9}; do
     spawn speak female "$out/number_female_$i.wav" "${NUMBER_SAY[$i]}" single

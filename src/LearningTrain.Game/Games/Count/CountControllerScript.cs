@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using LearningTrain.Engine.Assets;
+using LearningTrain.Engine.Audio;
 using LearningTrain.Engine.Core;
 using LearningTrain.Engine.Physics;
 using LearningTrain.Engine.Rendering;
@@ -31,6 +32,9 @@ public sealed class CountControllerScript : RoundCycleController
     public SceneObject[] countObjects_9 = [];
     public SceneObject[] optionBoardObjects = [];
     public SceneObject[] optionObjects = [];
+
+    /// <summary>Where the numbers are said in a scene without a train (the train's narrator says them otherwise).</summary>
+    public AudioSource? audioSource;
 
     /// <summary>[k] says k + 1; spoken as pictures are counted.</summary>
     public AudioClip[] numberClips_male = [];
@@ -179,12 +183,20 @@ public sealed class CountControllerScript : RoundCycleController
     /// <summary>Counts one tapped picture: the next number is spoken and the picture greys out for good.</summary>
     public void PlaySequenceNumber(SceneObject currentCountObj)
     {
-        if (countAudioIndex < numberClips_male.Length) Say(numberClips_male[countAudioIndex]);
+        if (countAudioIndex < numberClips_male.Length) SayNumber(numberClips_male[countAudioIndex]);
         countAudioIndex++;
+        GetComponent<CountedMarks>()?.Mark(currentCountObj, countAudioIndex);
         Guide.RightMove();
         if (currentCountObj.GetComponent<SpriteRenderer>() is { } r)
             r.color = new Rgba(0.78431374f, 0.78431374f, 0.78431374f, 0.78431374f);
         if (currentCountObj.GetComponent<BoxCollider>() is { } box) box.Enabled = false;
+    }
+
+    /// <summary>A number in the train's voice, after what it is saying; without a train, at once on <see cref="audioSource"/>.</summary>
+    private void SayNumber(AudioClip clip)
+    {
+        if (Narrator is { } narrator) narrator.Say(clip);
+        else audioSource?.PlayOneShot(clip);
     }
 
     /// <summary>The right number, run on the pressed option: its board slides to the middle and is spoken, the picture goes into the coach, then praise.</summary>
@@ -203,7 +215,7 @@ public sealed class CountControllerScript : RoundCycleController
                 ShrinkAway(board);
             }
         }
-        Say(numberClips_female[objectCount - 1]);
+        SayNumber(numberClips_female[objectCount - 1]);
         if (currentObjects[0].GetComponent<SpriteRenderer>()?.sprite is { } picture) RewardInCoach(picture);
         yield return Wait.ForSeconds(1);
         PraiseChild();

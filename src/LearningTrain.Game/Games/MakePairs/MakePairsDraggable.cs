@@ -19,6 +19,8 @@ public sealed class MakePairsDraggable : DragPiece<MakePairsLogicController>
 
     protected override DragRules Rules => DragRules.PictureHalf;
 
+    protected override string TargetTag => PartnerTag;
+
     public override void OnTriggerEnter(BoxCollider other)
     {
         var own = GetComponent<BoxCollider>();

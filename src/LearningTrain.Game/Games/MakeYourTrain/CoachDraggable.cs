@@ -7,7 +7,11 @@ namespace LearningTrain.Game.Games.MakeYourTrain;
 /// <summary>A coach design the child drags onto a coach of the train; touching a coach paints it.</summary>
 public sealed class CoachDraggable : DragPiece<MakeYourTrainController>
 {
+    public const string CoachTag = "coach";
+
     protected override DragRules Rules => DragRules.CoachDesign;
+
+    protected override string TargetTag => CoachTag;
 
     public override void OnCollisionEnter(BoxCollider other)
     {
@@ -19,7 +23,7 @@ public sealed class CoachDraggable : DragPiece<MakeYourTrainController>
                 if (own != null) Runtime.Physics.IgnoreCollision(other, own);
                 Runtime.Log.Trace("wheel collision ignored");
                 return;
-            case "coach":
+            case CoachTag:
                 PaintCoach(other);
                 return;
         }

@@ -13,6 +13,8 @@ public sealed class MatchShadowDraggable : DragPiece<MatchShadowLogicController>
 
     protected override DragRules Rules => DragRules.ColouredPicture;
 
+    protected override string TargetTag => ShadowTag;
+
     public override void OnTriggerEnter(BoxCollider other)
     {
         var own = GetComponent<BoxCollider>();

@@ -25,6 +25,25 @@ public class SettingsSharingTests : IDisposable
     }
 
     [Fact]
+    public async Task Two_copies_saving_at_the_same_moment_lose_nothing()
+    {
+        var music = _folder.Open();
+        var designs = _folder.Open();
+        var switching = Task.Run(() =>
+        {
+            for (int i = 0; i < 25; i++) music.SetInt("music", i % 2);
+        });
+        var dressing = Task.Run(() =>
+        {
+            for (int i = 0; i < 25; i++)
+                designs.SetInts(new Dictionary<string, int> { ["1"] = i, ["2"] = i, ["3"] = i, ["4"] = i });
+        });
+        await Task.WhenAll(switching, dressing).WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.Equal(new Dictionary<string, int> { ["music"] = 0, ["1"] = 24, ["2"] = 24, ["3"] = 24, ["4"] = 24 }, _folder.Saved());
+        Assert.Empty(_folder.Log);
+    }
+
+    [Fact]
     public void A_save_while_another_copy_holds_the_lock_gives_up_in_time_and_goes_with_the_next_save()
     {
         var store = new JsonSettingsStore(_folder.FilePath, _folder.Log.Add, new SettingsStoreOptions { LockWait = TimeSpan.FromMilliseconds(100) });

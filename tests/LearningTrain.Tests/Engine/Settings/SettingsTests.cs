@@ -61,12 +61,13 @@ public class SettingsTests : IDisposable
         Assert.Single(Log);
     }
 
-    public enum NotASettingsFile { Fifo, Folder, HugeFile }
+    public enum NotASettingsFile { Fifo, Folder, HugeFile, EndlessDevice }
 
     [Theory]
     [InlineData(NotASettingsFile.Fifo)]
     [InlineData(NotASettingsFile.Folder)]
     [InlineData(NotASettingsFile.HugeFile)]
+    [InlineData(NotASettingsFile.EndlessDevice)]
     public async Task Anything_but_a_small_regular_file_is_reported_once_and_left_alone_and_opening_never_blocks(NotASettingsFile kind)
     {
         Directory.CreateDirectory(_folder.Dir);
@@ -77,6 +78,7 @@ public class SettingsTests : IDisposable
             case NotASettingsFile.HugeFile:
                 using (var huge = File.Create(FilePath)) huge.SetLength(3 << 20);
                 break;
+            case NotASettingsFile.EndlessDevice: File.CreateSymbolicLink(FilePath, "/dev/zero"); break;
         }
 
         // A bound, so a store that blocks fails the test (with a TimeoutException) instead of hanging the suite.
@@ -89,8 +91,12 @@ public class SettingsTests : IDisposable
         var line = Assert.Single(Log);
         Assert.Contains(FilePath, line);
         Assert.Empty(_folder.DamagedCopies());
-        Assert.Equal(kind == NotASettingsFile.Folder, Directory.Exists(FilePath));
-        if (kind != NotASettingsFile.Folder) Assert.Equal(kind == NotASettingsFile.HugeFile ? 3 << 20 : 0, new FileInfo(FilePath).Length);
+        switch (kind)
+        {
+            case NotASettingsFile.Folder: Assert.True(Directory.Exists(FilePath)); break;
+            case NotASettingsFile.EndlessDevice: Assert.Equal("/dev/zero", new FileInfo(FilePath).LinkTarget); break;
+            default: Assert.Equal(kind == NotASettingsFile.HugeFile ? 3 << 20 : 0, new FileInfo(FilePath).Length); break;
+        }
     }
 
     [Fact]

@@ -51,6 +51,24 @@ public class SceneFlowTests
     }
 
     [Fact]
+    public void A_new_pass_never_begins_with_the_mini_game_just_played_and_still_holds_all_five()
+    {
+        for (int seed = 1; seed <= 40; seed++)
+        {
+            var host = GamePlay.NewProcess(seed);
+            var drawn = new List<string>();
+            for (int i = 0; i < 15; i++)
+            {
+                MenuController.LoadMultiLogicScene();
+                drawn.Add(host.Runtime.Scenes.RequestedScene!);
+            }
+            for (int i = 1; i < drawn.Count; i++)
+                Assert.True(drawn[i] != drawn[i - 1], $"seed {seed}: {drawn[i]} twice in a row (draws {i} and {i + 1})");
+            foreach (var pass in drawn.Chunk(5)) Assert.Equal(MiniGames.Order(), pass.Order());
+        }
+    }
+
+    [Fact]
     public void The_direct_loaders_leave_the_list_and_the_game_number_alone()
     {
         var host = GamePlay.AtHome();

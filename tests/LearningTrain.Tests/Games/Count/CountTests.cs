@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
+using LearningTrain.Engine.Core;
 using LearningTrain.Engine.Physics;
 using LearningTrain.Engine.Rendering;
 using LearningTrain.Engine.Settings;
@@ -29,11 +30,12 @@ public class CountTests
     }
 
     /// <summary>A Count round of <paramref name="n"/> pictures, run until its boards take presses.</summary>
-    private static HeadlessHost Counting(int n, int gameNo = 1, int seed = 1)
+    private static HeadlessHost Counting(int n, int gameNo = 1, int seed = 1, bool withTrain = true)
     {
         var host = GamePlay.AtHome(seed);
+        if (!withTrain) GamePlay.HideTrain();
         var c = Reload(host, gameNo);
-        while (c.ObjectCount != n) c = Reload(host, gameNo);
+        c = GamePlay.VisitUntil(c, () => Reload(host, gameNo), v => v.ObjectCount == n, $"{n} pictures");
         host.RunUntil(() => c.enableOptions, 3.5, "the boards");
         host.Run(0.5);   // the last board has finished growing in
         return host;
@@ -91,7 +93,7 @@ public class CountTests
     {
         var host = GamePlay.AtHome();
         var c = Reload(host);
-        while (c.ObjectCount < 3) c = Reload(host);
+        c = GamePlay.VisitUntil(c, () => Reload(host), v => v.ObjectCount >= 3, "three pictures or more");
         double start = host.Time;   // the round was set up as the scene was created
         int n = c.ObjectCount;
         var first = c.CurrentObjects[0];
@@ -141,7 +143,7 @@ public class CountTests
             if (round > 0)
             {
                 var c = Reload(host);
-                while (c.ObjectCount != n) c = Reload(host);
+                c = GamePlay.VisitUntil(c, () => Reload(host), v => v.ObjectCount == n, $"{n} pictures");
                 host.RunUntil(() => c.enableOptions, 3.5, "the boards");
             }
             var offered = OptionNumbers(host);
@@ -165,19 +167,22 @@ public class CountTests
         if (oneOf.Length > 0) Assert.True(seenFourth.Count >= 2, "the fourth number is drawn at random");
     }
 
-    [Fact]
-    public void Tapping_pictures_counts_them_in_the_male_voice_in_tap_order_and_greys_each_for_good()
+    [Theory]
+    [InlineData(true, "train_voice")]
+    [InlineData(false, "Main Camera")]
+    public void Tapping_pictures_counts_them_in_the_male_voice_in_tap_order_and_greys_each_for_good(bool withTrain, string voice)
     {
-        var host = Counting(5);
+        var host = Counting(5, withTrain: withTrain);
         var pictures = Controller(host).CurrentObjects;
         foreach (var k in new[] { 3, 0, 4 }) host.Tap(pictures[k].Name);
         host.Tap(pictures[3].Name);   // counted already
         host.Run(3);
-        // Quick taps: the numbers are said one after the other in the train's voice, never over each other.
+        // Quick taps: the train says the numbers one after the other, never over each other; a scene
+        // without a train says each at once on the camera.
         var numbers = host.Played.Where(p => p.Clip.StartsWith("number_")).ToList();
         Assert.Equal(["number_male_1", "number_male_2", "number_male_3"], numbers.Select(p => p.Clip));
-        Assert.All(numbers, p => Assert.Equal("train_voice", p.Source));
-        for (int i = 1; i < numbers.Count; i++)
+        Assert.All(numbers, p => Assert.Equal(voice, p.Source));
+        for (int i = 1; i < numbers.Count && withTrain; i++)
             Assert.InRange(numbers[i].Time, GamePlay.Ends(host, numbers[i - 1]) - 1e-6, GamePlay.Ends(host, numbers[i - 1]) + 2.0 / 60);
         foreach (var k in new[] { 3, 0, 4 })
         {
@@ -186,6 +191,34 @@ public class CountTests
         }
         Assert.Equal(Rgba.White, pictures[1].GetComponent<SpriteRenderer>()!.color);
         Assert.Equal(3, Controller(host).countAudioIndex);
+    }
+
+    [Fact]
+    public void Each_counted_picture_wears_a_badge_with_its_number_in_its_lower_right_corner()
+    {
+        var host = Counting(4);
+        var pictures = Controller(host).CurrentObjects;
+        SceneObject? Badge(SceneObject picture) => picture.Children.FirstOrDefault(c => c.Name == CountedMarks.BadgeName);
+        Assert.All(pictures, p => Assert.Null(Badge(p)));
+        foreach (var k in new[] { 2, 0, 3 }) host.Tap(pictures[k].Name);
+        host.Run(0.5);   // the badges have popped in
+
+        foreach (var (k, number) in new[] { (2, "1"), (0, "2"), (3, "3") })
+        {
+            var badge = Badge(pictures[k]);
+            Assert.NotNull(badge);
+            var disc = badge!.GetComponent<SpriteRenderer>()!;
+            Assert.True(disc.visible);
+            Assert.True(disc.sortingOrder > pictures[k].GetComponent<SpriteRenderer>()!.sortingOrder);
+            Assert.Equal(number, badge.GetComponentInChildren<SceneText>()!.text);
+            // Big enough to see across a room, on the picture's lower right, over its edge.
+            var (centre, size) = pictures[k].GetComponent<BoxCollider>()!.WorldBox;
+            float side = disc.sprite!.BoundsSize.X * badge.WorldScale.X;
+            Assert.InRange(side, 0.55f, 0.9f);
+            Assert.InRange(badge.Position.X, centre.X + size.X * 0.2f, centre.X + size.X * 0.6f);
+            Assert.InRange(badge.Position.Y, centre.Y - size.Y * 0.6f, centre.Y - size.Y * 0.2f);
+        }
+        Assert.Null(Badge(pictures[1]));
     }
 
     [Fact]

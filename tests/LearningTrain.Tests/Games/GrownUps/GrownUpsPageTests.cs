@@ -12,11 +12,19 @@ namespace LearningTrain.Tests.Games.GrownUps;
 
 public class GrownUpsPageTests
 {
+    /// <summary>Game time within which a volume's sample has begun (a voice waits for the music to dip).</summary>
+    private const double SampleHeard = 0.3;
+
     private static HeadlessHost AtPage(ISettingsStore settings) => GamePlay.OpenGrownUpsPage(GamePlay.AtHome(settings: settings));
 
     private static bool PageOpen(HeadlessHost host) => host.Runtime.Objects.Single(o => o.Name == "grown_ups_page").ActiveInHierarchy;
 
-    private static float LoudnessNow(HeadlessHost host, string clip) => host.Sound.Sounds.Last(s => s.Clip.Name == clip).VolumeAt(host.Time);
+    /// <summary>How loud the clip's latest sound is now, or was at its end when it is over.</summary>
+    private static float LoudnessNow(HeadlessHost host, string clip)
+    {
+        var sound = host.Sound.Sounds.Last(s => s.Clip.Name == clip);
+        return sound.VolumeAt(Math.Min(host.Time, sound.Ends - 1e-6));
+    }
 
     [Fact]
     public void Only_a_held_gear_and_the_right_answer_open_the_page_and_escape_closes_it()
@@ -47,10 +55,10 @@ public class GrownUpsPageTests
     {
         var settings = new MemorySettingsStore();
         var host = AtPage(settings);
-        host.Tap($"{row}_up");   // already full: stays there, and is heard at full loudness
+        host.Tap($"{row}_up").Run(SampleHeard);   // already full: stays there, and is heard at full loudness
         float full = LoudnessNow(host, heard);
         Assert.True(full > 0);
-        host.Tap($"{row}_down").Tap($"{row}_down").Tap($"{row}_up").Tap($"{row}_down");
+        host.Tap($"{row}_down").Tap($"{row}_down").Tap($"{row}_up").Tap($"{row}_down").Run(SampleHeard);
 
         Assert.Equal(80, settings.GetInt(key, -1));
         Assert.Equal("80%", host.Get<UIText>($"{row}_percent").text);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LearningTrain.Engine.Core;
+using LearningTrain.Engine.Input;
 using LearningTrain.Engine.Physics;
 using LearningTrain.Game.App;
 using LearningTrain.Game.Games.Guidance;
@@ -119,6 +120,19 @@ public class GuideTests
         host.Run(0.5);
         Assert.DoesNotContain(host.Played.Skip(heard), p => p.Clip.StartsWith("encourage_"));
         Assert.False(game.Guide.HintShowing);
+    }
+
+    [Fact]
+    public void A_press_by_keyboard_sends_the_hand_away_like_a_press_by_pointer()
+    {
+        var (host, game, _) = Shown(SceneNames.Count);
+        host.RunUntil(() => game.Guide.HintShowing, 3 * Guide.IdleSeconds + 10, "the hint hand");
+        var next = game.NextMove!.Piece;
+        host.TabTo(next.Name);
+        Assert.True(game.Guide.HintShowing, "moving the highlight is not a press");
+        host.Key(NavKey.Press);
+        Assert.False(game.Guide.HintShowing);
+        Assert.NotSame(next, game.NextMove!.Piece);   // the picture under the highlight was counted
     }
 
     /// <summary>A scene opened as the first game of a chain, run until its round is shown and its guide has begun.</summary>

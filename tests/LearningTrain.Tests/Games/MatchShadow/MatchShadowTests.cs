@@ -93,6 +93,22 @@ public class MatchShadowTests
         Assert.DoesNotContain(visit.Controller.boardSprites, s => boards.Contains(s.Name));
     }
 
+    [Theory]
+    [MemberData(nameof(GamePlay.FramePhases), MemberType = typeof(GamePlay))]
+    public void The_picture_moved_onto_its_shadow_in_the_last_frame_before_the_release_matches(int phase)
+    {
+        var visit = Begin();
+        var host = visit.Host;
+        var shadow = host.PointOf(visit.RightShadow);
+        host.Step(phase);
+        host.Press(Picture);
+        host.PointerTo(shadow).Step();   // one quick swipe: the picture is drawn on its shadow
+        host.Release();
+        Assert.Equal(1, Count(host, "correct_"));
+        Assert.Equal(0, Count(host, "wrong_"));
+        Assert.False(visit.Draggable.IsDragged);
+    }
+
     [Fact]
     public void Each_of_the_four_shadows_is_the_answer_about_as_often_as_the_others()
     {

@@ -31,7 +31,7 @@ public class StartsWithLetterTests
     {
         var host = GamePlay.In(SceneNames.StartsWithLetter, gameNo);
         var c = Controller(host);
-        while (c.FirstLetters[slot] != c.questionLetter) c = Reload(host, gameNo);
+        GamePlay.VisitUntil(c, () => Reload(host, gameNo), v => v.FirstLetters[slot] == v.questionLetter, $"the asked letter on option {slot + 1}");
         host.Run(1.7);   // the last option has finished growing in
         return host;
     }

@@ -107,7 +107,8 @@ public class TrainTests
         var train = host.Find(StaticValues.TRAIN);
         var script = Train(host);
         float entry = host.Runtime.MainCamera!.ViewportToWorldPoint(new Vector3(1, 0, 0)).X + 1.5f;
-        float margin = host.Runtime.MainCamera!.ViewportToWorldPoint(Vector3.Zero).X - 10;
+        float margin = script.WrapX;
+        Assert.True(margin <= host.Runtime.MainCamera!.ViewportToWorldPoint(Vector3.Zero).X - TrainScript.LeftMarginDistance);
         script.StartTrainMotion();
         host.Run(1);
         Assert.True(train.Position.X < entry - 2);
@@ -120,6 +121,64 @@ public class TrainTests
         Assert.InRange(train.Position.X, entry - 0.2f, entry);
         host.Run(0.5);
         Assert.InRange(train.Position.X, entry - 1.8f, entry - 1.2f);   // still driving at 3 units a second
+    }
+
+    /// <summary>The right edge, in screen pixels, of everything drawn for the train (locomotive, coaches, wheels, pictures).</summary>
+    private static float TrainRightEdge(HeadlessHost host, DrawList list)
+    {
+        var parts = host.Find(StaticValues.TRAIN).SelfAndDescendants().Select(o => o.Id).ToHashSet();
+        return list.Build(host.Runtime).Where(i => i.Kind == DrawKind.Sprite && parts.Contains(i.Id))
+            .Max(i => i.Position.X + (i.Source.Width - i.Origin.X) * i.Scale.X);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 1024)]
+    [InlineData(2560, 1080)]
+    [InlineData(800, 1200)]
+    public void On_every_lap_the_whole_train_has_left_the_view_before_it_comes_in_again(int windowWidth, int windowHeight)
+    {
+        var host = GamePlay.NewProcess();
+        host.ScreenSize = LearningTrain.Desktop.Letterbox.Fit(windowWidth, windowHeight).Size;   // the view inside a window of that shape
+        host.Load("Boot").RunUntilScene(SceneNames.Home, timeout: 10);
+        var train = host.Find(StaticValues.TRAIN);
+        var list = new DrawList();
+        int laps = 0;
+        float lastX = train.Position.X, lastRight = TrainRightEdge(host, list);
+        host.RunUntil(() =>
+        {
+            float x = train.Position.X;
+            if (x > lastX + 5)
+            {
+                laps++;
+                Assert.True(lastRight < 0, $"the train's back end was still in view, {lastRight:0} pixels into the view, when it came in again");
+            }
+            lastX = x;
+            lastRight = TrainRightEdge(host, list);
+            return laps == 2;
+        }, timeout: 40, "two laps of the home scene");
+    }
+
+    [Theory]
+    [InlineData(SceneNames.Home)]
+    [InlineData(SceneNames.StartsWithLetter)]
+    public void Tapping_the_engine_toots_its_horn_but_not_over_a_horn_still_sounding(string scene)
+    {
+        var host = scene == SceneNames.Home ? GamePlay.AtHome() : GamePlay.In(scene);
+        var horn = Train(host).hornAudioSource!;
+        host.RunUntil(() => !horn.IsPlaying, 10, "the horn of the arrival to end");
+        Train(host).StopTrainMotion();
+        int Horns() => host.PlayedNames.Count(n => n == "horn");
+        int before = Horns();
+
+        host.Tap(StaticValues.TRAIN);
+        Assert.Equal(before + 1, Horns());
+        host.Tap(StaticValues.TRAIN);
+        host.Tap(StaticValues.TRAIN);
+        Assert.Equal(before + 1, Horns());       // still sounding: no second horn on top
+        host.RunUntil(() => !horn.IsPlaying, 10, "the horn to end");
+        host.Tap(StaticValues.TRAIN);
+        Assert.Equal(before + 2, Horns());
     }
 
     [Fact]
