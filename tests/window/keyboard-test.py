@@ -52,17 +52,17 @@ class KeyboardGame(chain.Game):
 
     def __init__(self, program, work):
         super().__init__(program, work)
-        window = self.wait_window()
-        self.xdo("windowfocus", window)
+        self.focus_window()
 
-    def wait_window(self):
+    def focus_window(self):
+        """Gives the game's window the keyboard, once it is named and shown (a window not yet mapped refuses the focus)."""
         deadline = time.time() + 30
         while time.time() < deadline:
             found = subprocess.run(["xdotool", "search", "--name", "^Learning Train$"], env=self.env, capture_output=True, text=True).stdout.split()
-            if found:
-                return found[-1]
+            if found and subprocess.run(["xdotool", "windowfocus", found[-1]], env=self.env, capture_output=True).returncode == 0:
+                return
             time.sleep(0.2)
-        raise Failure("no window named Learning Train")
+        raise Failure("no window named Learning Train took the keyboard within 30 s")
 
     def keyboard(self, newer_than=None):
         """Keyboard play's part of a snapshot, once one newer than the given game time is written."""
