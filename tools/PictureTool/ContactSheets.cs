@@ -18,7 +18,8 @@ public static class ContactSheets
         {
             char from = g[0][0], to = g[1][0];
             var rows = table.Where(e => e.Letter >= from && e.Letter <= to).GroupBy(e => e.Letter).ToList();
-            Save(Path.Combine(dir, $"letters_{from}-{to}.png"), LetterSheet(rows, sprites, lettering));
+            Save(Path.Combine(dir, $"letters_{from}-{to}.png"), LetterSheet(rows, sprites, lettering, shadows: false));
+            Save(Path.Combine(dir, $"shadows_{from}-{to}.png"), LetterSheet(rows, sprites, lettering, shadows: true));
         }
 
         Save(Path.Combine(dir, "train.png"), TrainSheet(sprites));
@@ -39,10 +40,10 @@ public static class ContactSheets
     private static SKBitmap Load(SpriteWriter sprites, string name) =>
         SKBitmap.Decode(sprites.PathOf(name)) ?? throw new InvalidOperationException($"cannot read {name}");
 
-    private static void Put(SKCanvas c, SKBitmap bmp, float x, float y, float scale = 1)
+    private static void Put(SKCanvas c, SKBitmap bmp, float x, float y, float scale = 1, SKPaint? paint = null)
     {
         using var img = SKImage.FromBitmap(bmp);
-        c.DrawImage(img, new SKRect(x, y, x + bmp.Width * scale, y + bmp.Height * scale), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+        c.DrawImage(img, new SKRect(x, y, x + bmp.Width * scale, y + bmp.Height * scale), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
     }
 
     private static void Label(SKCanvas c, Lettering lettering, string text, float cx, float cy, float size, SKColor colour)
@@ -52,8 +53,13 @@ public static class ContactSheets
         FillPath(c, path, colour);
     }
 
-    private static SKBitmap LetterSheet(List<IGrouping<char, LetterPicture>> rows, SpriteWriter sprites, Lettering lettering)
+    /// <summary>
+    /// Every letter picture with its word; with <paramref name="shadows"/>, drawn as Match the Shadow
+    /// draws it: the outline filled with the shadow colour.
+    /// </summary>
+    private static SKBitmap LetterSheet(List<IGrouping<char, LetterPicture>> rows, SpriteWriter sprites, Lettering lettering, bool shadows)
     {
+        using var shadowPaint = new SKPaint { ColorFilter = SKColorFilter.CreateBlendMode(Hex("#D92F3557"), SKBlendMode.SrcIn) };
         const int cell = 230, pic = 190, head = 70;
         int cols = rows.Max(r => r.Count());
         int w = head + cols * cell, h = rows.Count * cell;
@@ -77,7 +83,7 @@ public static class ContactSheets
                     using var border = Stroke(Hex("#B9D5EA"), 1);
                     c.DrawRect(new SKRect(x + (cell - pic) / 2f, y + 4, x + (cell + pic) / 2f, y + 4 + pic), border);
                     using var bmpPic = Load(sprites, "letters/" + e.Word);
-                    Put(c, bmpPic, x + (cell - pic) / 2f, y + 4, pic / (float)LetterPictures.Size);
+                    Put(c, bmpPic, x + (cell - pic) / 2f, y + 4, pic / (float)LetterPictures.Size, shadows ? shadowPaint : null);
                     Label(c, lettering, e.Word + (e.IsDrawn ? " *" : ""), x + cell / 2f, y + pic + 20, 22, Outline);
                     col++;
                 }

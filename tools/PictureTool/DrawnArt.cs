@@ -37,7 +37,7 @@ public static class DrawnArt
     public static void Igloo(SKCanvas c)
     {
         // Snow the igloo stands on.
-        using (var ground = Oval(256, 404, 236, 42))
+        using (var ground = Oval(290, 420, 270, 40))
         {
             FillPath(c, ground, ELightGrey);
         }
@@ -77,34 +77,34 @@ public static class DrawnArt
 
         c.Restore();
 
-        // The entrance tunnel, standing out in front of the dome.
+        // The entrance tunnel, standing out from the dome's side, so the shadow is more than a dome.
         using var tunnel = Build(p =>
         {
-            p.MoveTo(166, 410);
-            p.LineTo(166, 330);
-            p.ArcTo(new SKRect(166, 240, 346, 420), 180, 180, false);
-            p.LineTo(346, 410);
+            p.MoveTo(336, 430);
+            p.LineTo(336, 350);
+            p.ArcTo(new SKRect(336, 260, 516, 440), 180, 180, false);
+            p.LineTo(516, 430);
             p.Close();
         });
         FillPath(c, tunnel, ESnow);
-        using (var tunnelShade = Oval(350, 360, 50, 110))
+        using (var tunnelShade = Oval(520, 380, 50, 110))
         {
             FillClipped(c, tunnel, tunnelShade, ELightBlue);
         }
 
         c.Save();
         c.ClipPath(tunnel, SKClipOperation.Intersect, true);
-        Line(c, 0, 330, 512, 330, EBlue, 9, SKStrokeCap.Butt);
-        Line(c, 200, 250, 200, 330, EBlue, 9, SKStrokeCap.Butt);
-        Line(c, 312, 250, 312, 330, EBlue, 9, SKStrokeCap.Butt);
+        Line(c, 300, 350, 560, 350, EBlue, 9, SKStrokeCap.Butt);
+        Line(c, 370, 270, 370, 350, EBlue, 9, SKStrokeCap.Butt);
+        Line(c, 482, 270, 482, 350, EBlue, 9, SKStrokeCap.Butt);
         c.Restore();
 
         using var door = Build(p =>
         {
-            p.MoveTo(206, 410);
-            p.LineTo(206, 360);
-            p.ArcTo(new SKRect(206, 290, 306, 430), 180, 180, false);
-            p.LineTo(306, 410);
+            p.MoveTo(376, 430);
+            p.LineTo(376, 380);
+            p.ArcTo(new SKRect(376, 310, 476, 450), 180, 180, false);
+            p.LineTo(476, 430);
             p.Close();
         });
         FillPath(c, door, Hex("#1C6399"));

@@ -217,7 +217,8 @@ public static class LetterPictures
         sb.AppendLine("The graphics are licensed under CC-BY 4.0: https://creativecommons.org/licenses/by/4.0/");
         sb.AppendLine();
         sb.AppendLine($"Source: the `@twemoji/svg` package, version {emojiVersion}. Changes made: each SVG is rendered to PNG,");
-        sb.AppendLine("cropped to its artwork, scaled to fill the 512 × 512 picture and centred. The shapes and colours are not altered.");
+        sb.AppendLine("cropped to its artwork, scaled to fill the 512 × 512 picture and centred; a few pictures put a second emoji");
+        sb.AppendLine("over the first, and one is turned upside down (both noted below). The shapes and colours are not altered.");
         sb.AppendLine();
         sb.AppendLine("| Picture | Emoji (code points) |");
         sb.AppendLine("| --- | --- |");
@@ -227,6 +228,11 @@ public static class LetterPictures
             if (e.Overlay is { } overlay)
             {
                 codes += ", with U+" + overlay.ToUpperInvariant().Replace("-", " U+") + " drawn over it";
+            }
+
+            if (e.Turned)
+            {
+                codes += ", turned upside down";
             }
 
             sb.AppendLine($"| `letters/{e.Word}.png` | {codes} |");

@@ -7,7 +7,7 @@
 # clip ends on the open question.
 
 declare -A INSTRUCTIONS=(
-  [make_your_train]="Choose a color for each coach!" # the US lexicon misreads "colour"
+  [make_your_train]="Now choose a color for each coach!" # the US lexicon misreads "colour"
   [match_shadow]="Find the shadow! Drag the picture onto it."
   [make_pairs]="Let's put the pictures back together!"
   [pattern]="What comes next?"

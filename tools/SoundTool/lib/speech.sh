@@ -2,8 +2,10 @@
 # Spoken clips: praise, encouragement, letter names, numbers and the words
 # for the letter pictures. Sourced by make-sounds.sh, not run.
 #
-# The female voice is festival's cmu_us_slt_arctic_hts (HTS, 32 kHz), the
-# male voice festival's kal_diphone (16 kHz). Both are resampled to 22050 Hz.
+# The female voice is festival's cmu_us_slt_arctic_hts (HTS, 32 kHz), spoken
+# a little lower than its own pitch; the male voice festival's kal_diphone
+# (16 kHz). Both are resampled to 22050 Hz. tools/SoundTool/README.md says
+# why, and recognise-sounds.sh checks every clip is heard as meant.
 
 # Praise for a right answer, in the order of praise_01 .. praise_22.
 PRAISE=(
