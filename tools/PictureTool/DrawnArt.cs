@@ -588,4 +588,16 @@ public static class DrawnArt
         using var heart = Heart(256, 440, 62);
         FillPath(c, heart, EPink);
     }
+
+    /// <summary>A violin's bow across the emoji violin (36-unit square): without it the violin reads as a guitar.</summary>
+    public static void ViolinBow(SKCanvas c)
+    {
+        Line(c, 1, 9, 33, 33, EDarkBrown, 1.6f);
+        Line(c, 2.2f, 11.2f, 31.6f, 33.6f, ECream, 0.8f);
+        using var frog = RoundRect(4.5f, 9.5f, 8.5f, 14.5f, 1);
+        c.Save();
+        c.RotateDegrees(37, 6.5f, 12);
+        FillPath(c, frog, EDark);
+        c.Restore();
+    }
 }
