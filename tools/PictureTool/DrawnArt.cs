@@ -424,7 +424,17 @@ public static class DrawnArt
         c.Restore();
 
         // Flower end and stalk.
-        Circle(c, 466, 250, 12, Hex("#C6E5B3"));
+        // Its big yellow flower still on the end: what tells a zucchini from a cucumber.
+        for (int i = 0; i < 5; i++)
+        {
+            c.Save();
+            c.RotateDegrees(i * 72 - 90, 486, 250);
+            using var petal = Oval(486, 208, 26, 44);
+            FillPath(c, petal, EYellow);
+            c.Restore();
+        }
+
+        Circle(c, 486, 250, 20, EOrange);
         using (var cap = Star(82, 246, 34, 18, 0))
         {
             FillPath(c, cap, EGreen);
