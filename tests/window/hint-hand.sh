@@ -90,15 +90,23 @@ done
 [[ -n "$RECT" ]] || fail "no hint hand within $HINT_TIMEOUT s of sitting still"
 say "the hand appeared at $RECT"
 
-# Half-way along the drag: the hand has pressed on the piece and is carrying the press.
+# Half-way along the drag: the hand has pressed on the piece and is carrying the press. It moves while
+# the screenshot is taken, so its rectangles just before and just after bound where it is drawn.
 sleep 0.8
-RECT="$(hand_rect)"
-[[ -n "$RECT" ]] || fail "the hand went away on its own within 0.8 s"
+BEFORE="$(hand_rect)"
 import -window root "$WORK/screen.png" || fail "could not take a screenshot"
-read -r X Y W H <<< "$RECT"
-# Skin-coloured pixels (the hand's fill) inside the hand's rectangle show that it is drawn there.
+AFTER="$(hand_rect)"
+[[ -n "$BEFORE" && -n "$AFTER" ]] || fail "the hand went away on its own within 0.8 s"
+read -r X Y W H < <(python3 -c '
+import sys
+a = [int(v) for v in sys.argv[1].split()]; b = [int(v) for v in sys.argv[2].split()]
+x, y = min(a[0], b[0]), min(a[1], b[1])
+print(x, y, max(a[0] + a[2], b[0] + b[2]) - x, max(a[1] + a[3], b[1] + b[3]) - y)' "$BEFORE" "$AFTER")
+# Skin-coloured pixels (the hand's fill) in that box, counted against one hand's area, show it is drawn there.
 SKIN="$("${MAGICK[@]}" "$WORK/screen.png" -crop "${W}x${H}+${X}+${Y}" +repage \
-    -fuzz 6% -fill white -opaque '#FFD3A8' -fill black +opaque white -format '%[fx:mean]' info:)"
+    -fuzz 6% -fill white -opaque '#FFD3A8' -fill black +opaque white -format '%[fx:mean*w*h]' info:)"
+read -r _ _ HW HH <<< "$BEFORE"
+SKIN="$(python3 -c "import sys; print(round(float(sys.argv[1]) / (int(sys.argv[2]) * int(sys.argv[3])), 4))" "$SKIN" "$HW" "$HH")"
 python3 -c "import sys; sys.exit(0 if float(sys.argv[1]) > 0.15 else 1)" "$SKIN" \
     || fail "the hand's rectangle shows hardly any of the hand (skin share $SKIN)"
 say "the hand is drawn where the snapshot puts it (skin share $SKIN)"

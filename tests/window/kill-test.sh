@@ -24,7 +24,7 @@
 # Needs Xvfb, xdotool, xte (xautomation) and python3; installs nothing. Stops only the processes it started.
 # LEARNINGTRAIN_PROGRAM=path uses an already built program instead of building one.
 # KILL_TEST_SEED=N repeats the random choices of an earlier run (the seed is printed).
-# KILL_TEST_DISPLAYS="FIRST LAST" picks the virtual screen's display number from that range.
+# LEARNINGTRAIN_DISPLAYS=FIRST-LAST (or "FIRST LAST") picks the virtual screen's display number from that range.
 # KEEP_KILL_TEST_FILES=1 keeps the temporary folder even on success.
 set -euo pipefail
 
@@ -86,7 +86,8 @@ fi
 [[ -x "$PROGRAM" ]] || fail "no program at $PROGRAM"
 
 # ----- a virtual screen on a free display number -----
-read -r FIRST_DISPLAY LAST_DISPLAY <<< "${KILL_TEST_DISPLAYS:-291 390}"
+displays="${LEARNINGTRAIN_DISPLAYS:-291-390}"
+read -r FIRST_DISPLAY LAST_DISPLAY <<< "${displays//-/ }"
 start_virtual_screen "$FIRST_DISPLAY" "$LAST_DISPLAY"
 say "virtual screen on $DISPLAY; seed $SEED"
 
@@ -296,13 +297,14 @@ designs_round() {
     [[ "$NEW_DESIGNS" != "$DESIGNS" ]] || fail "round $round: the coaches show their old designs $DESIGNS after the drags (planned ${drags[0]})"
 
     local temporary="$DATA/.settings.json.$GAME_PID.tmp" how
-    if (( first_designs )); then
+    designs_rounds=$((designs_rounds + 1))
+    if (( designs_rounds == 1 )); then
         # The first designs round lets the save finish, so the designs surely change once.
         local until=$((SECONDS + 10))
         while (( SECONDS < until )) && [[ "$(check_settings "$NEW_DESIGNS" 2>/dev/null | cut -d' ' -f2)" != "$NEW_DESIGNS" ]]; do sleep 0.1; done
         how="after the save"
-    elif (( RANDOM % 2 )); then
-        # Inside the save: it pauses twice for $SLOW_SAVES s with its temporary file written, before the rename.
+    elif (( designs_rounds == 2 || RANDOM % 2 )); then
+        # Inside the save (surely in the second designs round): it pauses twice for $SLOW_SAVES s with its temporary file written, before the rename.
         local until=$((SECONDS + 5))
         while (( SECONDS < until )) && [[ ! -e "$temporary" ]]; do sleep 0.02; done
         [[ -e "$temporary" ]] || fail "round $round: no save began within 5 s of the last drop"
@@ -317,7 +319,6 @@ designs_round() {
         how="${wait} s after the last drop"
     fi
     kill_game
-    first_designs=0
     if [[ -e "$temporary" ]]; then
         inside_saves=$((inside_saves + 1))
         how="$how (inside the save)"
@@ -333,7 +334,7 @@ read -r MUSIC DESIGNS <<< "$initial"
 MUSIC_SEEN=("$MUSIC")
 DESIGNS_SEEN=("$DESIGNS")
 first_music=1
-first_designs=1
+designs_rounds=0
 inside_saves=0
 START=$SECONDS
 done_rounds=0

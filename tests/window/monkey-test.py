@@ -173,8 +173,10 @@ class MonkeyGame(chain.Game):
             self.dress_the_train()
         elif scene == "MakePairsLogicScene":
             self.join_the_pairs()
-        else:
+        elif scene in chain.SOLVERS:
             chain.SOLVERS[scene](self)
+        else:
+            raise chain.Failure(f"the monkey left the game in {scene}, which has no round to answer")
         return scene
 
     def dress_the_train(self):

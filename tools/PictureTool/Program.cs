@@ -45,6 +45,7 @@ Boards.Make(sprites, lettering);
 UiPictures.Make(sprites, lettering);
 GrownUpsPictures.Make(sprites);
 NavigationPictures.Make(sprites);
+CountPictures.Make(sprites);
 HintPictures.Make(sprites);
 
 string creditsDir = Path.Combine(options.OutDir, "credits");

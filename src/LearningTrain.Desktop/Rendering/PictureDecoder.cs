@@ -24,9 +24,10 @@ public sealed class DecodedPicture(int width, int height, byte[] pixels, bool po
 }
 
 /// <summary>
-/// Turns a PNG of the assets into premultiplied pixels on any thread. A picture drawn smaller than it is
-/// stored (see <see cref="DrawnSizes"/>) is shrunk by averaging, to 1.25 times its largest drawn size,
-/// into a pooled buffer, so the large decoded rows are dropped at once instead of kept on the GPU.
+/// Turns a PNG of the assets into premultiplied pixels on any thread, into pooled buffers that go back to
+/// the pool once uploaded (<see cref="PngDecoder"/>; other kinds of PNG through a general decoder). A
+/// picture drawn smaller than it is stored (see <see cref="DrawnSizes"/>) is shrunk by averaging, to 1.25
+/// times its largest drawn size, so the GPU holds no more pixels than the screen can show.
 /// </summary>
 public sealed class PictureDecoder(IAssetSource assets, DrawnSizes sizes)
 {
@@ -47,6 +48,47 @@ public sealed class PictureDecoder(IAssetSource assets, DrawnSizes sizes)
 
     public DecodedPicture Decode(EngineTexture texture)
     {
+        var full = ArrayPool<byte>.Shared.Rent(texture.Width * texture.Height * 4);
+        bool pooled;
+        try
+        {
+            pooled = DecodeInto(texture, full);
+        }
+        catch
+        {
+            ArrayPool<byte>.Shared.Return(full);
+            throw;
+        }
+        if (!pooled)
+        {
+            ArrayPool<byte>.Shared.Return(full);
+            full = DecodeAnyKind(texture);
+        }
+        var (w, h) = StoredSize(texture);
+        if (w == texture.Width && h == texture.Height) return new DecodedPicture(w, h, full, pooled);
+        var small = ArrayPool<byte>.Shared.Rent(w * h * 4);
+        Shrink(full, texture.Width, texture.Height, small, w, h);
+        if (pooled) ArrayPool<byte>.Shared.Return(full);
+        return new DecodedPicture(w, h, small, pooled: true);
+    }
+
+    /// <summary>The game's own kind of PNG, decoded into the pooled buffer; false for any other kind.</summary>
+    private bool DecodeInto(EngineTexture texture, byte[] target)
+    {
+        try
+        {
+            using var stream = assets.Open(texture.AssetPath);
+            return PngDecoder.TryDecode(stream, texture.Width, texture.Height, target);
+        }
+        catch (Exception e) when (e is InvalidDataException or EndOfStreamException)
+        {
+            throw Damaged(texture, e);
+        }
+    }
+
+    /// <summary>Any PNG, by the general decoder, into a buffer of its own.</summary>
+    private byte[] DecodeAnyKind(EngineTexture texture)
+    {
         ImageResult image;
         try
         {
@@ -55,19 +97,20 @@ public sealed class PictureDecoder(IAssetSource assets, DrawnSizes sizes)
         }
         catch (Exception e) when (e is not (OutOfMemoryException or AssetException))
         {
-            // The decoder's messages can be padded with NUL characters.
-            var message = new string(e.Message.Where(c => !char.IsControl(c)).ToArray()).Trim();
-            var detail = message.Length == 0 ? "" : $" ({message})";
-            throw new AssetException(texture.AssetPath, "damaged PNG: its pixels cannot be decoded" + detail);
+            throw Damaged(texture, e);
         }
         if (image.Width != texture.Width || image.Height != texture.Height)
             throw new AssetException(texture.AssetPath, $"PNG decodes to {image.Width}x{image.Height} but its header says {texture.Width}x{texture.Height}");
         Premultiply(image.Data);
-        var (w, h) = StoredSize(texture);
-        if (w == image.Width && h == image.Height) return new DecodedPicture(w, h, image.Data, pooled: false);
-        var small = ArrayPool<byte>.Shared.Rent(w * h * 4);
-        Shrink(image.Data, image.Width, image.Height, small, w, h);
-        return new DecodedPicture(w, h, small, pooled: true);
+        return image.Data;
+    }
+
+    private static AssetException Damaged(EngineTexture texture, Exception e)
+    {
+        // The decoders' messages can be padded with NUL characters.
+        var message = new string(e.Message.Where(c => !char.IsControl(c)).ToArray()).Trim();
+        var detail = message.Length == 0 ? "" : $" ({message})";
+        return new AssetException(texture.AssetPath, "damaged PNG: its pixels cannot be decoded" + detail);
     }
 
     private static void Premultiply(byte[] pixels)

@@ -39,15 +39,6 @@ public sealed class TextureStore : IDisposable
     /// <summary>Set once the window's graphics device exists.</summary>
     public void Attach(GraphicsDevice device) => _device = device;
 
-    /// <summary>How many pictures are on the GPU now.</summary>
-    public int ResidentCount
-    {
-        get
-        {
-            lock (_entries) return _entries.Values.Count(e => e.Gpu != null);
-        }
-    }
-
     /// <summary>
     /// Starts decoding a picture on a worker thread (any thread may ask); done once it is on the GPU,
     /// which happens in the frames that follow (<see cref="UploadSlices"/>).

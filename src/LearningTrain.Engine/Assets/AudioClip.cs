@@ -32,7 +32,7 @@ public sealed class AudioClip
             if (new string(reader.ReadChars(4)) != "RIFF") throw Damaged("not a WAV file (no RIFF header)");
             reader.ReadUInt32();
             if (new string(reader.ReadChars(4)) != "WAVE") throw Damaged("not a WAV file (no WAVE tag)");
-            int byteRate = 0;
+            WavFormat? format = null;
             while (true)
             {
                 var id = new string(reader.ReadChars(4));
@@ -42,13 +42,15 @@ public sealed class AudioClip
                 if (id == "fmt ")
                 {
                     if (size < 16) throw Damaged($"its fmt chunk is {size} bytes long, shorter than the 16 of a WAV format");
-                    byteRate = CheckFormat(reader.ReadBytes((int)size), pathForErrors);
+                    format = CheckFormat(reader.ReadBytes((int)size), pathForErrors);
                     if ((size & 1) != 0) reader.ReadByte();
                 }
                 else if (id == "data")
                 {
-                    if (byteRate <= 0) throw Damaged("WAV data before its format chunk");
-                    return (double)size / byteRate;
+                    if (format is not { } f) throw Damaged("WAV data before its format chunk");
+                    if (f.WholeSamples && size % f.BlockAlign != 0)
+                        throw Damaged($"its data chunk of {size} bytes is not a whole number of {f.BlockAlign}-byte samples");
+                    return (double)size / f.ByteRate;
                 }
                 else
                 {
@@ -64,8 +66,12 @@ public sealed class AudioClip
         AssetException Damaged(string problem) => new(pathForErrors, problem);
     }
 
-    /// <summary>Checks a fmt chunk against what the sound output can play; gives its bytes per second.</summary>
-    private static int CheckFormat(ReadOnlySpan<byte> fmt, string pathForErrors)
+    /// <summary>What the data chunk is read by: bytes per second, bytes per sample frame, and whether
+    /// the data must hold whole frames (PCM and float; ADPCM's last block may be short).</summary>
+    private readonly record struct WavFormat(int ByteRate, int BlockAlign, bool WholeSamples);
+
+    /// <summary>Checks a fmt chunk against what the sound output can play.</summary>
+    private static WavFormat CheckFormat(ReadOnlySpan<byte> fmt, string pathForErrors)
     {
         int format = BinaryPrimitives.ReadUInt16LittleEndian(fmt);
         int channels = BinaryPrimitives.ReadUInt16LittleEndian(fmt[2..]);
@@ -85,6 +91,6 @@ public sealed class AudioClip
             : rate is < 8000 or > 48000 ? $"a rate of {rate} Hz; 8000 to 48000 Hz play"
             : byteRate <= 0 || blockAlign == 0 ? "its fmt chunk gives no byte rate or block size"
             : null;
-        return problem == null ? byteRate : throw new AssetException(pathForErrors, problem);
+        return problem == null ? new WavFormat(byteRate, blockAlign, format is 1 or 3) : throw new AssetException(pathForErrors, problem);
     }
 }

@@ -1,4 +1,4 @@
-using System.Security;
+using static LearningTrain.Engine.Settings.StorageErrors;
 
 namespace LearningTrain.Engine.Settings;
 
@@ -150,10 +150,4 @@ public sealed class JsonSettingsStore : ISettingsStore
         _inTrouble = true;
         _log(line);
     }
-
-    /// <summary>What storage can throw: none of it may stop play.</summary>
-    internal static bool IsStorageFailure(Exception e)
-        => e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or SecurityException;
-
-    internal static string FirstLine(string s) => s.Split('\n')[0].Trim();
 }

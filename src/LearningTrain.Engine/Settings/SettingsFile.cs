@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using static LearningTrain.Engine.Settings.StorageErrors;
 
 namespace LearningTrain.Engine.Settings;
 
@@ -12,7 +13,7 @@ namespace LearningTrain.Engine.Settings;
 /// </summary>
 internal sealed class SettingsFile
 {
-    /// <summary>A settings file holds a few dozen bytes; anything past this is not ours and is never read whole.</summary>
+    /// <summary>A settings file holds a few hundred bytes; anything past this is not ours and is never read whole.</summary>
     public const int MaxBytes = 1 << 20;
 
     private static readonly JsonSerializerOptions Format = new() { WriteIndented = true };
@@ -38,29 +39,29 @@ internal sealed class SettingsFile
     {
         try
         {
-            if (Directory.Exists(Path)) return SettingsFileRead.Not(SettingsFileState.NotAFile, "is a folder");
+            if (Directory.Exists(Path)) return SettingsFileRead.NoValues(SettingsFileState.NotAFile, "is a folder");
             using var stream = NonBlockingRead.Open(Path);
-            if (!stream.CanSeek) return SettingsFileRead.Not(SettingsFileState.NotAFile, "is not a regular file");
+            if (!stream.CanSeek) return SettingsFileRead.NoValues(SettingsFileState.NotAFile, "is not a regular file");
             long size = stream.Length;
             if (size > MaxBytes) return TooBig(size);
             // One byte more than the file claims: a file that holds more (a device such as /dev/zero) is no settings file.
             var bytes = new byte[size + 1];
             int length = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
-            if (length > size) return SettingsFileRead.Not(SettingsFileState.NotAFile, "holds more than its size says");
+            if (length > size) return SettingsFileRead.NoValues(SettingsFileState.NotAFile, "holds more than its size says");
             return Parse(bytes.AsSpan(0, length));
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             return SettingsFileRead.Missing;
         }
-        catch (Exception e) when (JsonSettingsStore.IsStorageFailure(e))
+        catch (Exception e) when (IsStorageFailure(e))
         {
-            return SettingsFileRead.Not(SettingsFileState.Unreadable, JsonSettingsStore.FirstLine(e.Message));
+            return SettingsFileRead.NoValues(SettingsFileState.Unreadable, FirstLine(e.Message));
         }
     }
 
     private static SettingsFileRead TooBig(long length)
-        => SettingsFileRead.Not(SettingsFileState.NotAFile, $"holds {length} bytes, more than a settings file ever does ({MaxBytes})");
+        => SettingsFileRead.NoValues(SettingsFileState.NotAFile, $"holds {length} bytes, more than a settings file ever does ({MaxBytes})");
 
     private static SettingsFileRead Parse(ReadOnlySpan<byte> bytes)
     {
@@ -68,12 +69,12 @@ internal sealed class SettingsFile
         {
             var values = JsonSerializer.Deserialize<Dictionary<string, int>>(bytes);
             return values == null
-                ? SettingsFileRead.Not(SettingsFileState.Damaged, "it holds null")
+                ? SettingsFileRead.NoValues(SettingsFileState.Damaged, "it holds null")
                 : SettingsFileRead.Found(values);
         }
         catch (JsonException e)
         {
-            return SettingsFileRead.Not(SettingsFileState.Damaged, JsonSettingsStore.FirstLine(e.Message));
+            return SettingsFileRead.NoValues(SettingsFileState.Damaged, FirstLine(e.Message));
         }
     }
 
@@ -107,7 +108,7 @@ internal sealed class SettingsFile
         catch
         {
             try { File.Delete(temporary); }
-            catch (Exception e) when (JsonSettingsStore.IsStorageFailure(e)) { }
+            catch (Exception e) when (IsStorageFailure(e)) { }
             throw;
         }
     }
@@ -128,7 +129,7 @@ internal sealed class SettingsFile
             if (!int.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out int processId)) continue;
             if (processId != Environment.ProcessId && IsRunning(processId)) continue;
             try { File.Delete(leftover); }
-            catch (Exception e) when (JsonSettingsStore.IsStorageFailure(e)) { }
+            catch (Exception e) when (IsStorageFailure(e)) { }
         }
     }
 

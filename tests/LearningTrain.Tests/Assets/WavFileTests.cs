@@ -45,7 +45,7 @@ public class WavFileTests
     {
         Assert.Equal(0.5, Read(Wav(Chunk("fmt ", Format()), Chunk("data", new byte[22050]))), 6);
         Assert.Equal(1.0, Read(Wav(Chunk("LIST", new byte[4]), Chunk("fmt ", Format(channels: 2, rate: 11025)), Chunk("data", new byte[44100]))), 6);
-        Assert.Equal(0.25, Read(Wav(Chunk("note", new byte[3]), Chunk("fmt ", Format()), Chunk("data", new byte[11025]))), 6);
+        Assert.Equal(0.25, Read(Wav(Chunk("note", new byte[3]), Chunk("fmt ", Format(bits: 8)), Chunk("data", new byte[5513]))), 4);
     }
 
     public static TheoryData<byte[], string> Damaged => new()
@@ -57,6 +57,7 @@ public class WavFileTests
         { Wav(Chunk("LIST", new byte[8], claimed: -1)), "\"LIST\" chunk claims 4294967295 bytes" },
         { Wav(Chunk("fmt ", Format())), "cut short" },
         { Wav(Chunk("data", new byte[10]), Chunk("fmt ", Format())), "data before its format chunk" },
+        { Wav(Chunk("fmt ", Format(channels: 2)), Chunk("data", new byte[102])), "data chunk of 102 bytes is not a whole number of 4-byte samples" },
         { Wav(Chunk("fmt ", Format(bits: 24)), Chunk("data", new byte[99])), "24-bit PCM is not playable" },
         { Wav(Chunk("fmt ", Format(bits: 12)), Chunk("data", new byte[99])), "12-bit PCM is not playable" },
         { Wav(Chunk("fmt ", Format(code: 85)), Chunk("data", new byte[99])), "format code 85 is not playable" },

@@ -185,6 +185,7 @@ public sealed class CountControllerScript : RoundCycleController
     {
         if (countAudioIndex < numberClips_male.Length) SayNumber(numberClips_male[countAudioIndex]);
         countAudioIndex++;
+        GetComponent<CountedMarks>()?.Mark(currentCountObj, countAudioIndex);
         Guide.RightMove();
         if (currentCountObj.GetComponent<SpriteRenderer>() is { } r)
             r.color = new Rgba(0.78431374f, 0.78431374f, 0.78431374f, 0.78431374f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
+using LearningTrain.Engine.Core;
 using LearningTrain.Engine.Physics;
 using LearningTrain.Engine.Rendering;
 using LearningTrain.Engine.Settings;
@@ -190,6 +191,34 @@ public class CountTests
         }
         Assert.Equal(Rgba.White, pictures[1].GetComponent<SpriteRenderer>()!.color);
         Assert.Equal(3, Controller(host).countAudioIndex);
+    }
+
+    [Fact]
+    public void Each_counted_picture_wears_a_badge_with_its_number_in_its_lower_right_corner()
+    {
+        var host = Counting(4);
+        var pictures = Controller(host).CurrentObjects;
+        SceneObject? Badge(SceneObject picture) => picture.Children.FirstOrDefault(c => c.Name == CountedMarks.BadgeName);
+        Assert.All(pictures, p => Assert.Null(Badge(p)));
+        foreach (var k in new[] { 2, 0, 3 }) host.Tap(pictures[k].Name);
+        host.Run(0.5);   // the badges have popped in
+
+        foreach (var (k, number) in new[] { (2, "1"), (0, "2"), (3, "3") })
+        {
+            var badge = Badge(pictures[k]);
+            Assert.NotNull(badge);
+            var disc = badge!.GetComponent<SpriteRenderer>()!;
+            Assert.True(disc.visible);
+            Assert.True(disc.sortingOrder > pictures[k].GetComponent<SpriteRenderer>()!.sortingOrder);
+            Assert.Equal(number, badge.GetComponentInChildren<SceneText>()!.text);
+            // Big enough to see across a room, on the picture's lower right, over its edge.
+            var (centre, size) = pictures[k].GetComponent<BoxCollider>()!.WorldBox;
+            float side = disc.sprite!.BoundsSize.X * badge.WorldScale.X;
+            Assert.InRange(side, 0.55f, 0.9f);
+            Assert.InRange(badge.Position.X, centre.X + size.X * 0.2f, centre.X + size.X * 0.6f);
+            Assert.InRange(badge.Position.Y, centre.Y - size.Y * 0.6f, centre.Y - size.Y * 0.2f);
+        }
+        Assert.Null(Badge(pictures[1]));
     }
 
     [Fact]

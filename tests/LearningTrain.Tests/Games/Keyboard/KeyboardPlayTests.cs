@@ -44,6 +44,45 @@ public class KeyboardPlayTests
         Assert.Equal(0, StaticValues.gameNo);
     }
 
+    public static TheoryData<string> GameScenes => new()
+    {
+        SceneNames.MakeYourTrain, SceneNames.MatchShadow, SceneNames.MakePairs, SceneNames.StartsWithLetter, SceneNames.Pattern, SceneNames.Count,
+    };
+
+    [Theory]
+    [MemberData(nameof(GameScenes))]
+    public void Every_game_is_answered_with_keys_alone_and_moves_on(string scene)
+    {
+        var host = GamePlay.In(scene, gameNo: 2);
+        var pointer = host.ReadPointer();
+        int load = host.Runtime.Scenes.LoadCount;
+        var game = GamePlay.Guided(host);
+        for (int move = 0; move < 12 && host.Runtime.Scenes.LoadCount == load; move++)
+        {
+            host.RunUntil(() => host.Runtime.Scenes.LoadCount != load || game.NextMove != null, 25, $"a move in {scene}");
+            if (host.Runtime.Scenes.LoadCount == load) GamePlay.AnswerByKeys(host);
+        }
+        Assert.NotEqual(load, host.Runtime.Scenes.LoadCount);   // answered: the chain went on to its next scene
+        Assert.Equal(pointer, host.ReadPointer());
+    }
+
+    [Fact]
+    public void Escape_while_a_piece_is_carried_goes_home_with_nothing_held()
+    {
+        var host = GamePlay.In(SceneNames.MatchShadow);
+        var game = GamePlay.Guided(host);
+        host.RunUntil(() => game.NextMove != null && host.Runtime.Focus.Walk().Any(i => i.Object == game.NextMove.Piece), 20, "the picture to carry");
+        host.TabTo(game.NextMove!.Piece.Name).Key(NavKey.Press);
+        Assert.NotNull(host.Runtime.Focus.Carried);
+        host.Runtime.PressBack();
+        host.Step().Step();
+        Assert.Equal(SceneNames.Home, host.Scene);
+        Assert.Null(host.Runtime.Focus.Carried);
+        Assert.False(host.Runtime.Pointer.IsDown);
+        host.TabTo("play_button").Key(NavKey.Press);
+        Assert.Equal(SceneNames.MakeYourTrain, host.Scene);
+    }
+
     [Fact]
     public void At_home_the_highlight_starts_on_play_and_the_grown_ups_buttons_want_a_held_key()
     {
