@@ -9,7 +9,7 @@ leaves for the next chain, and that a screenshot of each game shows a picture.
 
     tests/window/chain-test.py [--program PATH] [--keep]
 
-LEARNINGTRAIN_DISPLAYS="FIRST-LAST" picks the virtual screen's display number from that range;
+LEARNINGTRAIN_DISPLAYS="FIRST-LAST" (or "FIRST LAST") picks the virtual screen's display number from that range;
 LEARNINGTRAIN_GAME_ARGS adds options to the game's command line (the measuring script adds --frame-stats).
 
 Needs Xvfb, xdotool, ImageMagick and an OpenGL driver (Mesa); installs nothing. Stops only the
@@ -46,8 +46,7 @@ class Game:
         self.state_file = os.path.join(work, "state.json")
         self.xvfb = None
         self.game = None
-        display = next((n for n in windowlib.display_range()
-                        if not os.path.exists(f"/tmp/.X{n}-lock") and not os.path.exists(f"/tmp/.X11-unix/X{n}")), None)
+        display = next((n for n in windowlib.display_range() if windowlib.display_is_free(n)), None)
         if display is None:
             raise Failure("no free X display")
         self.env = dict(os.environ, DISPLAY=f":{display}", ALSOFT_DRIVERS="null")

@@ -96,7 +96,7 @@ fi
 PICTURE="$REPO/assets/sprites/boards/board_1.png"
 [[ -f "$PICTURE" ]] || fail "no picture for the baseline at $PICTURE"
 MIXED_PICTURES=()
-for f in "$REPO"/assets/sprites/boards/board_{1,2}.png "$REPO"/assets/sprites/letters/{Apple,Ant,Ball}.png \
+for f in "$REPO"/assets/sprites/boards/board_{1,2}.png "$REPO"/assets/sprites/letters/{Apple,Ant,Balloon}.png \
          "$REPO"/assets/sprites/train/coach_design_{1,2}.png "$REPO"/assets/sprites/ui/button_play.png; do
     [[ -f "$f" ]] && MIXED_PICTURES+=(--picture "$f")
 done

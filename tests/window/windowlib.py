@@ -41,9 +41,9 @@ def display_is_free(n):
 
 
 def display_range():
-    """Display numbers to try: LEARNINGTRAIN_DISPLAYS="FIRST-LAST", else 40 to 139."""
-    first, _, last = os.environ.get("LEARNINGTRAIN_DISPLAYS", "40-139").partition("-")
-    return range(int(first), int(last or first) + 1)
+    """Display numbers to try: LEARNINGTRAIN_DISPLAYS="FIRST-LAST" (or "FIRST LAST"), else 40 to 139."""
+    first, _, last = os.environ.get("LEARNINGTRAIN_DISPLAYS", "40-139").strip().replace(" ", "-").partition("-")
+    return range(int(first), int(last.strip("-") or first) + 1)
 
 
 class VirtualScreen:
