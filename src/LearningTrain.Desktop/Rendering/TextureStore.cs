@@ -35,8 +35,8 @@ public sealed class TextureStore : IDisposable
     private readonly Dictionary<EngineTexture, Texture2D> _silhouettes = new();
     private GraphicsDevice? _device;
 
-    /// <summary>The driver frees a deleted texture's memory in its own time: the C heap is trimmed a second after a release.</summary>
-    private const int FramesFromReleaseToTrim = 60;
+    /// <summary>The driver frees a deleted texture's memory a frame or two later: the C heap is trimmed a few frames after a release.</summary>
+    private const int FramesFromReleaseToTrim = 5;
 
     private int _framesToTrim;
 
@@ -63,14 +63,22 @@ public sealed class TextureStore : IDisposable
         lock (_entries) return _entries.TryGetValue(texture, out var e) && e.Uploaded && e.Opaque;
     }
 
+    /// <summary>A picture covered this many frames in a row is freed, though its object lives on.</summary>
+    public const int FramesHiddenBeforeFree = 60;
+
     /// <summary>
-    /// Notes that a picture was left out of a frame because an opaque picture covered it; one that is
-    /// only ever covered until the next <see cref="Release"/> is freed then, even if its object lives on.
+    /// Notes that a picture was left out of a frame because an opaque picture covered it (main thread);
+    /// covered for <see cref="FramesHiddenBeforeFree"/> frames in a row, it is freed, and decoded again
+    /// only if it is ever drawn again.
     /// </summary>
     public void MarkHidden(EngineTexture texture)
     {
         lock (_entries)
-            if (_entries.TryGetValue(texture, out var e)) e.HiddenSinceRelease = true;
+        {
+            if (!_entries.TryGetValue(texture, out var e) || !e.Uploaded || ++e.FramesHidden < FramesHiddenBeforeFree) return;
+            Free(texture, e);
+        }
+        _framesToTrim = FramesFromReleaseToTrim;
     }
 
     /// <summary>Starts the decode of a picture about to be drawn, if it is not on its way yet.</summary>
@@ -131,7 +139,7 @@ public sealed class TextureStore : IDisposable
     public Texture2D Get(EngineTexture texture)
     {
         var entry = Start(texture);
-        entry.DrawnSinceRelease = true;
+        entry.FramesHidden = 0;
         if (entry.Uploaded) return entry.Gpu!;
         entry.Decoding.GetAwaiter().GetResult();   // rethrows a damaged file's error
         Upload(entry, int.MaxValue);
@@ -163,9 +171,8 @@ public sealed class TextureStore : IDisposable
     }
 
     /// <summary>
-    /// Frees the GPU textures of every picture not in <paramref name="inUse"/>, and of those only ever
-    /// covered since the last release (main thread). Pictures still decoding or uploading are kept: a
-    /// scene load may be waiting for them.
+    /// Frees the GPU textures of every picture not in <paramref name="inUse"/> (main thread). Pictures
+    /// still decoding or uploading are kept: a scene load may be waiting for them.
     /// </summary>
     public int Release(IReadOnlySet<EngineTexture> inUse)
     {
@@ -174,17 +181,20 @@ public sealed class TextureStore : IDisposable
         {
             foreach (var (texture, entry) in _entries.ToList())
             {
-                bool onlyCovered = entry.HiddenSinceRelease && !entry.DrawnSinceRelease;
-                entry.HiddenSinceRelease = entry.DrawnSinceRelease = false;
-                if ((inUse.Contains(texture) && !onlyCovered) || !entry.Uploaded) continue;
-                entry.Gpu!.Dispose();
-                _entries.Remove(texture);
-                if (_silhouettes.Remove(texture, out var shape)) shape.Dispose();
+                if (inUse.Contains(texture) || !entry.Uploaded) continue;
+                Free(texture, entry);
                 released++;
             }
         }
         if (released > 0) _framesToTrim = FramesFromReleaseToTrim;
         return released;
+    }
+
+    private void Free(EngineTexture texture, Entry entry)
+    {
+        entry.Gpu!.Dispose();
+        _entries.Remove(texture);
+        if (_silhouettes.Remove(texture, out var shape)) shape.Dispose();
     }
 
     /// <summary>Uploads rows of a decoded picture, creating its texture first; returns the bytes uploaded.</summary>
@@ -231,8 +241,7 @@ public sealed class TextureStore : IDisposable
         public Texture2D? Gpu;
         public int RowsUploaded;
         public bool Opaque;
-        public bool DrawnSinceRelease;
-        public bool HiddenSinceRelease;
+        public int FramesHidden;
         public bool Uploaded => Gpu != null && RowsUploaded == Gpu.Height;
     }
 }
