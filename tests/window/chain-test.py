@@ -18,6 +18,7 @@ processes it started.
 import argparse
 import json
 import os
+import re
 import shutil
 import subprocess
 import sys
@@ -234,7 +235,8 @@ def count(game):
     time.sleep(0.4)
     game.screenshot("count")
     by = objects(game.snapshot())
-    n = sum(1 for name, o in by.items() if name.startswith("count_") and shown(o))
+    # The pictures are count_N_K; the badges a tap puts on a picture are not counted.
+    n = sum(1 for name, o in by.items() if re.fullmatch(r"count_\d+_\d+", name) and shown(o))
     right = next(k for k in range(1, 5) if by[f"number_{k}"]["text"] == str(n))
     game.click(*middle(by[f"number_{right}"]))
     say(f"counted {n}")

@@ -38,8 +38,7 @@ SCENES = ["HomeScene", "MakeYourTrainScene", "MatchShadowLogicScene", "MakePairs
           "StartsWithLetterScene", "PatternLogicScene", "CountScene"]
 TAPS = 200
 DRAGS = 50
-NEXT_SCENE_TIMEOUT = 36   # seconds from the answer to the next scene, over all tries
-ANSWER_TRIES = 3
+NEXT_SCENE_TIMEOUT = 30   # seconds from the answer to the next scene
 SETTLE = 4.5              # seconds for an answered round to reach its next scene (the longest wait is 3.5 s)
 # Buttons a grown-up uses, and the way home: quitting, the store page or going home would end the
 # visit, not test it.
@@ -226,16 +225,8 @@ def visit(program, work, scene, seed):
         game.check_sound("after the monkey")
         now = visit_of(game.snapshot())
         game.say("the monkey answered the round itself" if now != first else "the round is still open after the monkey")
-        for attempt in range(1, ANSWER_TRIES + 1):
-            # On a busy machine a frame can outlast a click, which the game then never sees: answer again.
-            game.answer()
-            try:
-                game.wait_for("the next scene", lambda s: s if visit_of(s) != now else None, NEXT_SCENE_TIMEOUT / ANSWER_TRIES)
-                break
-            except chain.Failure:
-                if attempt == ANSWER_TRIES:
-                    raise
-                game.say("the answer was not taken; answering again")
+        game.answer()
+        game.wait_for("the next scene", lambda s: s if visit_of(s) != now else None, NEXT_SCENE_TIMEOUT)
         game.check_sound("in the next scene")
         game.say(f"passed: {now[0]} answered, went on to {game.snapshot()['scene']} ({time.time() - started:.0f} s)")
         return None
