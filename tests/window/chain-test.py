@@ -9,7 +9,7 @@ leaves for the next chain, and that a screenshot of each game shows a picture.
 
     tests/window/chain-test.py [--program PATH] [--keep]
 
-LEARNINGTRAIN_DISPLAYS="FIRST LAST" picks the virtual screen's display number from that range;
+LEARNINGTRAIN_DISPLAYS=FIRST-LAST picks the virtual screen's display number from that range;
 LEARNINGTRAIN_GAME_ARGS adds options to the game's command line (the measuring script adds --frame-stats).
 
 Needs Xvfb, xdotool, ImageMagick and an OpenGL driver (Mesa); installs nothing. Stops only the
@@ -32,8 +32,7 @@ SCENE_TIMEOUT = 60      # seconds of real time a scene may take to be solved and
 STEP = 12               # pixels per relative mouse move while dragging
 
 
-class Failure(Exception):
-    pass
+Failure = windowlib.Failure
 
 
 def say(text):
@@ -46,9 +45,7 @@ class Game:
         self.state_file = os.path.join(work, "state.json")
         self.xvfb = None
         self.game = None
-        first, last = (int(v) for v in os.environ.get("LEARNINGTRAIN_DISPLAYS", "40 139").split())
-        display = next((n for n in range(first, last + 1)
-                        if not os.path.exists(f"/tmp/.X{n}-lock") and not os.path.exists(f"/tmp/.X11-unix/X{n}")), None)
+        display = next((n for n in windowlib.display_range() if windowlib.display_is_free(n)), None)
         if display is None:
             raise Failure("no free X display")
         self.env = dict(os.environ, DISPLAY=f":{display}", ALSOFT_DRIVERS="null")

@@ -232,7 +232,7 @@ CHAIN_STATS="$WORK/chain-stats.log"
 if [[ "${CHAIN:-1}" != 0 ]]; then
     say "playing a whole chain in the window"
     LEARNINGTRAIN_PROGRAM="$GAME" LEARNINGTRAIN_GAME_ARGS="--mute --frame-stats" \
-        LEARNINGTRAIN_DISPLAYS="${DISPLAY_FIRST:-191} ${DISPLAY_LAST:-290}" \
+        LEARNINGTRAIN_DISPLAYS="${DISPLAY_FIRST:-191}-${DISPLAY_LAST:-290}" \
         python3 "$REPO/tests/window/chain-test.py" --keep > "$WORK/chain-test.log" 2>&1 &
     CHAIN_PID=$!
     GAME_PID=""
