@@ -52,17 +52,18 @@ class KeyboardGame(chain.Game):
 
     def __init__(self, program, work):
         super().__init__(program, work)
-        window = self.wait_window()
-        self.xdo("windowfocus", window)
+        self.focus_window()
 
-    def wait_window(self):
+    def focus_window(self):
+        """Gives the game's window the keyboard, once it is on the screen (xdotool keys go to the focused window)."""
         deadline = time.time() + 30
         while time.time() < deadline:
-            found = subprocess.run(["xdotool", "search", "--name", "^Learning Train$"], env=self.env, capture_output=True, text=True).stdout.split()
-            if found:
-                return found[-1]
+            found = subprocess.run(["xdotool", "search", "--onlyvisible", "--name", "^Learning Train$"],
+                                   env=self.env, capture_output=True, text=True).stdout.split()
+            if found and subprocess.run(["xdotool", "windowfocus", found[-1]], env=self.env, capture_output=True).returncode == 0:
+                return
             time.sleep(0.2)
-        raise Failure("no window named Learning Train")
+        raise Failure("the game's window never took the keyboard")
 
     def keyboard(self, newer_than=None):
         """Keyboard play's part of a snapshot, once one newer than the given game time is written."""

@@ -12,6 +12,10 @@
 #               times the baseline, and no frame over 33 ms after the first second. For comparison the
 #               baseline also runs with 8 of the game's pictures taken in turn, so it changes texture
 #               on every sprite as a game scene does on most
+#   memory      the peak resident memory of a run up to each scene, and over one whole chain played in
+#               the window by the chain test; target: at most 200 MiB over the chain. The chain's frame
+#               statistics also count every frame over 33 ms, scene changes included, the frames in
+#               which a picture had to be waited for, and the bytes a steady frame allocates
 #
 # Start-up is timed twice: the whole run as hyperfine (or, without it, a loop of date calls) sees it,
 # which includes shutting down, and the time each program reports for its first drawn frame.
@@ -24,7 +28,8 @@
 # release would ship), from a copy of the sources so the checkout's build folders stay untouched.
 # HYPERFINE=0 times start-up with the loop even when hyperfine is installed.
 # BUSIEST_SCENE=NAME skips the look for the busiest scene. STARTUP_RUNS=N (default 10).
-# KEEP_MEASURE_FILES=1 keeps the temporary folder.
+# KEEP_MEASURE_FILES=1 keeps the temporary folder. CHAIN=0 leaves out the whole chain.
+# DISPLAY_FIRST / DISPLAY_LAST: the range of X display numbers to take free ones from (default 191 290).
 set -euo pipefail
 
 SECONDS_MEASURED="${1:-10}"
@@ -91,7 +96,7 @@ fi
 PICTURE="$REPO/assets/sprites/boards/board_1.png"
 [[ -f "$PICTURE" ]] || fail "no picture for the baseline at $PICTURE"
 MIXED_PICTURES=()
-for f in "$REPO"/assets/sprites/boards/board_{1,2}.png "$REPO"/assets/sprites/letters/{Apple,Ant,Ball}.png \
+for f in "$REPO"/assets/sprites/boards/board_{1,2}.png "$REPO"/assets/sprites/letters/{Apple,Ant,Balloon}.png \
          "$REPO"/assets/sprites/train/coach_design_{1,2}.png "$REPO"/assets/sprites/ui/button_play.png; do
     [[ -f "$f" ]] && MIXED_PICTURES+=(--picture "$f")
 done

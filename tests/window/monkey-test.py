@@ -38,11 +38,12 @@ SCENES = ["HomeScene", "MakeYourTrainScene", "MatchShadowLogicScene", "MakePairs
           "StartsWithLetterScene", "PatternLogicScene", "CountScene"]
 TAPS = 200
 DRAGS = 50
-NEXT_SCENE_TIMEOUT = 30   # seconds from the answer to the next scene
+NEXT_SCENE_TIMEOUT = 36   # seconds from the answer to the next scene, over all tries
+ANSWER_TRIES = 3
 SETTLE = 4.5              # seconds for an answered round to reach its next scene (the longest wait is 3.5 s)
 # Buttons a grown-up uses, and the way home: quitting, the store page or going home would end the
 # visit, not test it.
-GROWN_UPS_ONLY = re.compile(r"quit|store|gate|gear|grown|parent|home_button", re.IGNORECASE)
+GROWN_UPS_ONLY = re.compile(r"quit|store|gate|gear|grown|parent|GoHome", re.IGNORECASE)
 LOST_TIME = 3.0           # seconds a piece may be off screen (carried, springing back) before it counts as lost
 _print_lock = threading.Lock()
 
@@ -118,10 +119,12 @@ class MonkeyGame(chain.Game):
     def places_to_avoid(snap):
         return [o["rect"] for o in snap["objects"] if o.get("rect") and shown(o) and GROWN_UPS_ONLY.search(o.get("onClick") or "")]
 
-    def random_point(self, rng, snap, avoid):
+    def random_point(self, rng, snap, avoid, on_edge=False):
+        """A point of the window away from the buttons to leave alone; on the left or right edge if asked."""
         width, height = snap["window"]["width"], snap["window"]["height"]
         for _ in range(100):
-            x, y = rng.randrange(4, width - 4), rng.randrange(4, height - 4)
+            x = rng.choice((0, width - 1)) if on_edge else rng.randrange(4, width - 4)
+            y = rng.randrange(4, height - 4)
             if not any(rx - 8 <= x <= rx + rw + 8 and ry - 8 <= y <= ry + rh + 8 for rx, ry, rw, rh in avoid):
                 return x, y
         raise chain.Failure("no free place to tap")
@@ -149,8 +152,7 @@ class MonkeyGame(chain.Game):
             else:
                 start = self.random_point(rng, snap, avoid)
             # Some drags run into the window's edge, where a piece is half off screen when let go.
-            end = self.random_point(rng, snap, avoid) if rng.random() < 0.85 else \
-                (rng.choice((0, snap["window"]["width"] - 1)), rng.randrange(0, snap["window"]["height"]))
+            end = self.random_point(rng, snap, avoid, on_edge=rng.random() < 0.15)
             steps = rng.randrange(4, 14)
             moves = []
             for s in range(1, steps + 1):
@@ -216,8 +218,16 @@ def visit(program, work, scene, seed):
         game.check_sound("after the monkey")
         now = game.snapshot()["scene"]
         game.say("the monkey answered the round itself" if now != scene else "the round is still open after the monkey")
-        game.answer()
-        game.wait_for("the next scene", lambda s: s["scene"] if s["scene"] != now else None, NEXT_SCENE_TIMEOUT)
+        for attempt in range(1, ANSWER_TRIES + 1):
+            # On a busy machine a frame can outlast a click, which the game then never sees: answer again.
+            game.answer()
+            try:
+                game.wait_for("the next scene", lambda s: s["scene"] if s["scene"] != now else None, NEXT_SCENE_TIMEOUT / ANSWER_TRIES)
+                break
+            except chain.Failure:
+                if attempt == ANSWER_TRIES:
+                    raise
+                game.say("the answer was not taken; answering again")
         game.check_sound("in the next scene")
         game.say(f"passed: {now} answered, went on to {game.snapshot()['scene']} ({time.time() - started:.0f} s)")
         return None

@@ -41,9 +41,10 @@ def display_is_free(n):
 
 
 def display_range(default="40-139"):
-    """Display numbers to try: LEARNINGTRAIN_DISPLAYS="FIRST-LAST" (or one number), else the default range."""
+    """Display numbers to try: LEARNINGTRAIN_DISPLAYS="FIRST-LAST" (or one number), else the default range.
+    The older spelling "FIRST LAST" is still understood."""
     text = os.environ.get("LEARNINGTRAIN_DISPLAYS") or default
-    first, dash, last = text.strip().partition("-")
+    first, dash, last = " ".join(text.split()).replace(" ", "-").partition("-")
     try:
         first_number = int(first)
         last_number = int(last) if dash else first_number

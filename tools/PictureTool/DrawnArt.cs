@@ -304,73 +304,82 @@ public static class DrawnArt
 
     public static void Yoghurt(SKCanvas c)
     {
-        // A spoon dipped in the pot.
+        // A squat pot with its foil lid peeled back and a spoonful lifted out: a tall cup with a
+        // spoon in it read as a drink with a straw.
         c.Save();
-        c.RotateDegrees(24, 300, 150);
-        using (var handle = RoundRect(284, -10, 316, 190, 16))
+        c.RotateDegrees(-24, 120, 230);
+        using (var lid = RoundRect(60, 70, 300, 226, 26))
         {
-            FillPath(c, handle, EMidGrey);
+            FillPath(c, lid, ELightGrey);
+            using var print = Oval(180, 148, 70, 40);
+            FillPath(c, print, EPink);
         }
 
         c.Restore();
 
         using var pot = Build(p =>
         {
-            p.MoveTo(116, 150);
-            p.LineTo(396, 150);
-            p.LineTo(356, 440);
-            p.CubicTo(352, 462, 340, 470, 320, 470);
-            p.LineTo(192, 470);
-            p.CubicTo(172, 470, 160, 462, 156, 440);
+            p.MoveTo(104, 240);
+            p.LineTo(408, 240);
+            p.LineTo(372, 450);
+            p.CubicTo(368, 468, 356, 476, 336, 476);
+            p.LineTo(176, 476);
+            p.CubicTo(156, 476, 144, 468, 140, 450);
             p.Close();
         });
         FillPath(c, pot, ESnow);
-        using (var shade = Oval(400, 320, 80, 220))
+        using (var shade = Oval(410, 360, 70, 160))
         {
             FillClipped(c, pot, shade, ELightGrey);
         }
 
         // Pink label with a strawberry.
-        using (var label = Build(p =>
-        {
-            p.AddRect(new SKRect(0, 230, 512, 390));
-        }))
+        using (var label = Build(p => p.AddRect(new SKRect(0, 300, 512, 420))))
         {
             FillClipped(c, pot, label, EPink);
         }
 
-        using (var berry = Heart(256, 316, 44))
+        using (var berry = Heart(256, 366, 36))
         {
-            berry.Transform(SKMatrix.CreateScale(1, -1, 256, 316));
+            berry.Transform(SKMatrix.CreateScale(1, -1, 256, 366));
             FillPath(c, berry, ERed);
         }
 
-        using (var leaves = Star(256, 278, 30, 12))
+        using (var leaves = Star(256, 336, 24, 10))
         {
             FillPath(c, leaves, EGreen);
         }
 
-        for (int i = 0; i < 5; i++)
-        {
-            Circle(c, 234 + (i % 3) * 22, 308 + (i / 3) * 26, 4, EYellow);
-        }
-
         // Rim with the creamy top.
-        using (var rim = RoundRect(100, 126, 412, 170, 22))
+        using (var rim = RoundRect(88, 222, 424, 262, 20))
         {
             FillPath(c, rim, EGrey);
         }
 
-        using (var cream = Oval(256, 140, 136, 14))
+        using (var cream = Oval(256, 236, 150, 12))
         {
             FillPath(c, cream, Hex("#FCE4EC"));
         }
 
-        // The spoon's bowl sits in the yoghurt, so draw it over the rim.
-        using (var bowl = Oval(262, 130, 30, 16))
+        // The spoon rests on the rim and lifts a dollop up and out to the right.
+        c.Save();
+        c.RotateDegrees(-38, 300, 236);
+        using (var handle = RoundRect(190, 220, 330, 252, 16))
         {
-            FillPath(c, bowl, EGrey);
+            FillPath(c, handle, EMidGrey);
         }
+
+        using (var bowl = Oval(390, 236, 70, 40))
+        {
+            FillPath(c, bowl, EMidGrey);
+        }
+
+        using (var dollop = Oval(392, 226, 52, 30))
+        {
+            FillPath(c, dollop, Hex("#FCE4EC"));
+        }
+
+        c.Restore();
     }
 
     public static void Zucchini(SKCanvas c)
@@ -415,7 +424,17 @@ public static class DrawnArt
         c.Restore();
 
         // Flower end and stalk.
-        Circle(c, 466, 250, 12, Hex("#C6E5B3"));
+        // Its big yellow flower still on the end: what tells a zucchini from a cucumber.
+        for (int i = 0; i < 5; i++)
+        {
+            c.Save();
+            c.RotateDegrees(i * 72 - 90, 486, 250);
+            using var petal = Oval(486, 208, 26, 44);
+            FillPath(c, petal, EYellow);
+            c.Restore();
+        }
+
+        Circle(c, 486, 250, 20, EOrange);
         using (var cap = Star(82, 246, 34, 18, 0))
         {
             FillPath(c, cap, EGreen);
@@ -578,5 +597,17 @@ public static class DrawnArt
 
         using var heart = Heart(256, 440, 62);
         FillPath(c, heart, EPink);
+    }
+
+    /// <summary>A violin's bow across the emoji violin (36-unit square): without it the violin reads as a guitar.</summary>
+    public static void ViolinBow(SKCanvas c)
+    {
+        Line(c, 1, 9, 33, 33, EDarkBrown, 1.6f);
+        Line(c, 2.2f, 11.2f, 31.6f, 33.6f, ECream, 0.8f);
+        using var frog = RoundRect(4.5f, 9.5f, 8.5f, 14.5f, 1);
+        c.Save();
+        c.RotateDegrees(37, 6.5f, 12);
+        FillPath(c, frog, EDark);
+        c.Restore();
     }
 }

@@ -60,18 +60,25 @@ public static class LetterPictures
     public static Source Load(LetterPicture entry, string svgDir)
     {
         var source = LoadUpright(entry, svgDir);
-        if (!entry.Turned)
+        if (!entry.Turned && entry.DrawnOver is null)
         {
             return source;
         }
 
         using (source)
         {
+            // What is drawn over the art may reach past it; the picture is measured and centred afterwards.
+            var area = entry.DrawnOver is null ? source.Area : SKRect.Union(source.Area, new SKRect(-18, -18, 54, 54));
             using var recorder = new SKPictureRecorder();
-            var canvas = recorder.BeginRecording(source.Area);
-            canvas.RotateDegrees(180, source.Area.MidX, source.Area.MidY);
+            var canvas = recorder.BeginRecording(area);
+            if (entry.Turned)
+            {
+                canvas.RotateDegrees(180, source.Area.MidX, source.Area.MidY);
+            }
+
             canvas.DrawPicture(source.Picture);
-            return new Source(recorder.EndRecording(), source.Area, null);
+            entry.DrawnOver?.Invoke(canvas);
+            return new Source(recorder.EndRecording(), area, null);
         }
     }
 
@@ -218,7 +225,8 @@ public static class LetterPictures
         sb.AppendLine();
         sb.AppendLine($"Source: the `@twemoji/svg` package, version {emojiVersion}. Changes made: each SVG is rendered to PNG,");
         sb.AppendLine("cropped to its artwork, scaled to fill the 512 × 512 picture and centred; a few pictures put a second emoji");
-        sb.AppendLine("over the first, and one is turned upside down (both noted below). The shapes and colours are not altered.");
+        sb.AppendLine("or a drawing of the tool's own over the first, and one is turned upside down (all noted below). The shapes");
+        sb.AppendLine("and colours of the emoji are not altered.");
         sb.AppendLine();
         sb.AppendLine("| Picture | Emoji (code points) |");
         sb.AppendLine("| --- | --- |");
@@ -233,6 +241,11 @@ public static class LetterPictures
             if (e.Turned)
             {
                 codes += ", turned upside down";
+            }
+
+            if (e.DrawnOver is not null)
+            {
+                codes += ", with a drawing of the tool's own over it";
             }
 
             sb.AppendLine($"| `letters/{e.Word}.png` | {codes} |");

@@ -11,6 +11,9 @@ public sealed record LetterPicture(char Letter, string Word, string? Emoji, Acti
     /// <summary>Drawn turned half round (the "Upside down" picture).</summary>
     public bool Turned { get; init; }
 
+    /// <summary>The tool's own drawing over Twemoji art, in the emoji's 36-unit square (the violin's bow).</summary>
+    public Action<SKCanvas>? DrawnOver { get; init; }
+
     public bool IsDrawn => Drawn is not null;
 }
 
@@ -43,7 +46,7 @@ public static class LetterTable
         E('S', "Sun", "2600"), E('S', "Star", "2b50"), E('S', "Snake", "1f40d"), E('S', "Strawberry", "1f353"),
         E('T', "Tiger", "1f405"), E('T', "Tractor", "1f69c"), E('T', "Turtle", "1f422"), E('T', "Tree", "1f333"),
         E('U', "Umbrella", "2602"), D('U', "Up", DrawnArt.UpArrow), E('U', "Underwear", "1fa72"), E('U', "Upside down", "1f9f8") with { Turned = true },
-        E('V', "Volcano", "1f30b"), D('V', "Vase", DrawnArt.Vase), E('V', "Violin", "1f3bb"), E('V', "Vest", "1f9ba"),
+        E('V', "Volcano", "1f30b"), D('V', "Vase", DrawnArt.Vase), E('V', "Violin", "1f3bb") with { DrawnOver = DrawnArt.ViolinBow }, E('V', "Vest", "1f9ba"),
         E('W', "Watermelon", "1f349"), E('W', "Whale", "1f40b"), E('W', "Watch", "231a"), E('W', "Worm", "1fab1"), E('W', "Web", "1f578"),
         new('X', "X-ray", "1fa7b", null, "1f9b4", new SKRect(20, -8, 44, 16)), new('X', "X marks the spot", "1f5fa", null, "274c", new SKRect(12, 9, 26, 23)), E('X', "Xmas tree", "1f384"),
         D('X', "Xmas stocking", DrawnArt.XmasStocking),

@@ -140,6 +140,8 @@ public sealed class FrameRenderer : IDisposable
         // FontPixels is the height of a line; the font's own line height at this size may differ a little.
         float scale = item.FontPixels / Math.Max(1, font.LineHeight);
         var bounds = font.TextBounds(item.Text, XnaVector2.Zero);
+        float width = (bounds.X2 - bounds.X) * scale;
+        if (item.MaxPixels > 0 && width > item.MaxPixels) scale *= item.MaxPixels / width;
         var middle = new XnaVector2((bounds.X + bounds.X2) / 2f, (bounds.Y + bounds.Y2) / 2f);
         font.DrawText(_batch, item.Text, new XnaVector2(item.Position.X, item.Position.Y) + offset, Premultiplied(item.Color),
             item.Rotation, middle, new XnaVector2(scale * item.Scale.X, scale * item.Scale.Y));

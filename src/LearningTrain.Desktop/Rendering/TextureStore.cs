@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using LearningTrain.Engine.Assets;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -89,19 +90,17 @@ public sealed class TextureStore : IDisposable
     /// </summary>
     public void UploadSlices()
     {
-        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        long start = Stopwatch.GetTimestamp();
+        bool TimeLeft() => Stopwatch.GetElapsedTime(start) < UploadTimePerFrame;
         lock (_uploading)
         {
-            for (int i = 0; i < _uploading.Count; i++)
+            for (int i = 0; i < _uploading.Count && TimeLeft(); i++)
             {
                 var entry = _uploading[i];
                 if (!entry.Decoding.IsCompleted) continue;
-                while (Upload(entry, SliceBytes) > 0 && !entry.Uploaded
-                       && System.Diagnostics.Stopwatch.GetElapsedTime(start) < UploadTimePerFrame)
-                {
-                }
+                do Upload(entry, SliceBytes);
+                while (entry.Decoding.IsCompletedSuccessfully && !entry.Uploaded && TimeLeft());
                 if (entry.Uploaded || entry.Decoding.IsFaulted) _uploading.RemoveAt(i--);
-                if (System.Diagnostics.Stopwatch.GetElapsedTime(start) >= UploadTimePerFrame) return;
             }
         }
     }

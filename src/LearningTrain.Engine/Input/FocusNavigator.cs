@@ -206,50 +206,57 @@ public sealed class FocusNavigator
             if (double.IsNaN(_dropAt)) _synthetic = _synthetic with { IsDown = false };
         }
         if (Focused == null || _pressKeyDown || !double.IsNaN(_dropAt)) return;
-        var walk = Walk();
-        if (walk.Any(i => i.Object == Focused)) return;
+        var still = Carried != null ? Target(Carried, Focused) : Pressable(Focused);
+        if (still != null) return;
         var was = ItemOf(Focused)?.Center ?? Vector2.Zero;
-        Focused = Nearest(walk, was);
+        Focused = Nearest(Walk(), was);
     }
 
     // ----- what the highlight walks -----
 
     private List<FocusItem> Pressables()
     {
-        var router = _runtime.Pointer;
         var found = new List<FocusItem>();
         foreach (var o in _runtime.Objects)
-        {
-            if (!o.ActiveInHierarchy || o.IsDestroyed) continue;
-            if (o.GetComponent<UIButton>() is { } button && button.IsActiveAndEnabled && button.TakesPresses && button.visible && button.HasAction)
-            {
-                var (c, s) = button.WorldRect;
-                if (router.TopUIElement(c) == button) found.Add(new FocusItem(o, c, s));
-                continue;
-            }
-            if (o.GetComponent<BoxCollider>() is { } box && PointerRouter.IsPressable(box) && AnswersPresses(o))
-            {
-                var (c, s) = box.WorldBox;
-                if (router.TopUIElement(c) == null && router.TopCollider(c) == box) found.Add(new FocusItem(o, c, s));
-            }
-        }
+            if (Pressable(o) is { } item) found.Add(item);
         return found;
     }
 
     private List<FocusItem> Targets(SceneObject piece)
     {
-        var draggable = piece.Components.OfType<IDraggable>().FirstOrDefault();
         var found = new List<FocusItem>();
-        if (draggable == null) return found;
         foreach (var o in _runtime.Objects)
-        {
-            if (o == piece || !o.ActiveInHierarchy || o.IsDestroyed) continue;
-            if (o.GetComponent<BoxCollider>() is not { IsActiveAndEnabled: true } box) continue;
-            if (!draggable.IsDropTarget(o)) continue;
-            var (c, s) = box.WorldBox;
-            found.Add(new FocusItem(o, c, s));
-        }
+            if (Target(piece, o) is { } item) found.Add(item);
         return found;
+    }
+
+    /// <summary>The object as a thing to press, if a press at its middle would land on it and something there answers.</summary>
+    private FocusItem? Pressable(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroyed) return null;
+        var router = _runtime.Pointer;
+        if (o.GetComponent<UIButton>() is { } button)
+        {
+            if (!button.IsActiveAndEnabled || !button.TakesPresses || !button.visible || !button.HasAction) return null;
+            var (c, s) = button.WorldRect;
+            return router.TopUIElement(c) == button ? new FocusItem(o, c, s) : null;
+        }
+        if (o.GetComponent<BoxCollider>() is { } box && PointerRouter.IsPressable(box) && AnswersPresses(o))
+        {
+            var (c, s) = box.WorldBox;
+            if (router.TopUIElement(c) == null && router.TopCollider(c) == box) return new FocusItem(o, c, s);
+        }
+        return null;
+    }
+
+    /// <summary>The object as a place the carried piece can be dropped on.</summary>
+    private static FocusItem? Target(SceneObject piece, SceneObject o)
+    {
+        if (o == piece || !o.ActiveInHierarchy || o.IsDestroyed) return null;
+        if (o.GetComponent<BoxCollider>() is not { IsActiveAndEnabled: true } box) return null;
+        if (!piece.Components.OfType<IDraggable>().Any(d => d.IsDropTarget(o))) return null;
+        var (c, s) = box.WorldBox;
+        return new FocusItem(o, c, s);
     }
 
     /// <summary>Whether a component of the object does something when pressed or released.</summary>
@@ -267,7 +274,8 @@ public sealed class FocusNavigator
         => type.GetMethod(nameof(Component.OnPointerDown))!.DeclaringType != typeof(Component)
            || type.GetMethod(nameof(Component.OnPointerUp))!.DeclaringType != typeof(Component);
 
-    private FocusItem? ItemOf(SceneObject o)
+    /// <summary>The rectangle the highlight frames on an object: its interface element's, else its collider's.</summary>
+    private static FocusItem? ItemOf(SceneObject o)
     {
         if (o.IsDestroyed) return null;
         if (o.GetComponent<UIElement>() is { } ui)
@@ -280,7 +288,7 @@ public sealed class FocusNavigator
             var (c, s) = box.WorldBox;
             return new FocusItem(o, c, s);
         }
-        return new FocusItem(o, new Vector2(o.Position.X, o.Position.Y), Vector2.One);
+        return null;
     }
 
     // ----- screen order and directions -----

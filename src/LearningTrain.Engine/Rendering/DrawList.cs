@@ -35,6 +35,8 @@ public readonly record struct DrawItem
     public string? Text { get; init; }
     /// <summary>Line height of a text in screen pixels.</summary>
     public float FontPixels { get; init; }
+    /// <summary>Widest a text may be drawn, in screen pixels; 0 for no limit.</summary>
+    public float MaxPixels { get; init; }
     public bool Bold { get; init; }
     public int Layer { get; init; }
     public int Order { get; init; }
@@ -87,7 +89,7 @@ public sealed class DrawList
                         items.Add(SpriteItem(cam, o, r.sprite, o.WorldScale, r.color, SceneLayer, r.sortingOrder, r.silhouette, r.flipX));
                         break;
                     case SceneText { visible: true } t when !string.IsNullOrEmpty(t.text):
-                        items.Add(TextItem(cam, o, t.text, t.size * MathF.Abs(o.WorldScale.Y) * ppu, t.color, t.bold, SceneLayer, t.sortingOrder));
+                        items.Add(TextItem(cam, o, t.text, t.size * MathF.Abs(o.WorldScale.Y) * ppu, t.color, t.bold, SceneLayer, t.sortingOrder, t.maxWidth * MathF.Abs(o.WorldScale.X) * ppu));
                         break;
                     case ParticleEffect p when p.sprite != null:
                         AddParticles(items, cam, o, p);
@@ -176,12 +178,12 @@ public sealed class DrawList
         };
     }
 
-    private static DrawItem TextItem(Camera cam, SceneObject o, string text, float pixels, Rgba color, bool bold, int layer, int order)
+    private static DrawItem TextItem(Camera cam, SceneObject o, string text, float pixels, Rgba color, bool bold, int layer, int order, float maxPixels = 0)
     {
         var screen = cam.WorldToScreenPoint(DrawnPosition(o));
         return new DrawItem
         {
-            Kind = DrawKind.Text, Text = text, FontPixels = pixels, Bold = bold, Color = color,
+            Kind = DrawKind.Text, Text = text, FontPixels = pixels, MaxPixels = maxPixels, Bold = bold, Color = color,
             Position = new Vector2(screen.X, screen.Y), Scale = Vector2.One, Layer = layer, Order = order, Z = o.Position.Z, Id = o.Id,
         };
     }

@@ -78,24 +78,19 @@ public sealed class FocusHighlight : Component
         return image;
     }
 
+    /// <summary>Which way each corner lies from the middle: top-left, top-right, bottom-right, bottom-left.</summary>
+    private static readonly Vector2[] CornerSides = [new(-1, 1), new(1, 1), new(1, -1), new(-1, -1)];
+
     /// <summary>Puts the four brackets on the corners of a rectangle, their outer edges on its edges.</summary>
     private void Place(UIImage[] corners, Vector2 centre, Vector2 size, float scale)
     {
         float side = cornerSize * scale;
-        float inset = side / 2;
-        var half = size / 2;
-        var at = new[]
-        {
-            new Vector2(-half.X + inset, half.Y - inset),
-            new Vector2(half.X - inset, half.Y - inset),
-            new Vector2(half.X - inset, -half.Y + inset),
-            new Vector2(-half.X + inset, -half.Y + inset),
-        };
+        var reach = size / 2 - new Vector2(side / 2);
         for (int i = 0; i < 4; i++)
         {
             var image = corners[i];
             image.size = new Vector2(side, side);
-            image.SceneObject.Position = new Vector3(centre + at[i], image.SceneObject.Position.Z);
+            image.SceneObject.Position = new Vector3(centre + CornerSides[i] * reach, image.SceneObject.Position.Z);
             image.visible = true;
         }
     }

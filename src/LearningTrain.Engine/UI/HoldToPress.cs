@@ -27,6 +27,7 @@ public sealed class HoldToPress : Component
     private double _heldFor;
     private bool _acted;
     private double _wiggleLeft;
+    private float _restRotation;
 
     /// <summary>How far the current press has come, 0 to 1 (0 when nothing is held).</summary>
     public float Progress => holdSeconds <= 0 ? 1f : (float)Math.Clamp(_heldFor / holdSeconds, 0, 1);
@@ -36,6 +37,7 @@ public sealed class HoldToPress : Component
 
     public override void Awake()
     {
+        _restRotation = SceneObject.LocalRotation;
         _button = GetComponent<UIButton>()
             ?? throw new InvalidOperationException($"{SceneObject.Name}: a held press needs a button on the same object");
         var ringObject = Runtime.CreateObject(SceneObject.Name + "_ring", SceneObject);
@@ -83,7 +85,7 @@ public sealed class HoldToPress : Component
         _heldFor = 0;
         if (_ring != null) _ring.visible = false;
         _wiggleLeft = 0;
-        SceneObject.LocalRotation = 0;
+        SceneObject.LocalRotation = _restRotation;
     }
 
     private void StartWiggle()
@@ -98,6 +100,6 @@ public sealed class HoldToPress : Component
         _wiggleLeft = Math.Max(0, _wiggleLeft - dt);
         float t = (float)(WiggleSeconds - _wiggleLeft);
         float fade = (float)(_wiggleLeft / WiggleSeconds);
-        SceneObject.LocalRotation = _wiggleLeft > 0 ? WiggleDegrees * fade * MathF.Sin(t * WigglesPerSecond * 2 * MathF.PI) : 0;
+        SceneObject.LocalRotation = _restRotation + (_wiggleLeft > 0 ? WiggleDegrees * fade * MathF.Sin(t * WigglesPerSecond * 2 * MathF.PI) : 0);
     }
 }

@@ -61,4 +61,21 @@ public class DrawListTests
         b.SetActive(true);
         Assert.Equal("c b", Names(list, host));
     }
+
+    [Theory]
+    // A limit in world units becomes screen pixels with the object's width scale; none stays none.
+    [InlineData(2.0f, 1.0f, 1)]
+    [InlineData(2.0f, -0.5f, 0.5)]
+    [InlineData(0f, 1.0f, 0)]
+    public void A_texts_widest_size_is_carried_in_screen_pixels(float maxWidth, float scaleX, double pixelsPerLimitUnit)
+    {
+        using var f = new EngineFixture(("S", $$"""
+{ "objects": [ {{Camera}},
+  { "name": "word", "scale": [{{scaleX}}, 1, 1], "components": [ { "type": "SceneText", "text": "WATERMELON", "size": 0.5, "maxWidth": {{maxWidth}} } ] } ] }
+"""));
+        var host = f.Host().Load("S");
+        var text = new DrawList().Build(host.Runtime).Single(i => i.Kind == DrawKind.Text);
+        float ppu = text.FontPixels / 0.5f;
+        Assert.Equal(maxWidth * pixelsPerLimitUnit * ppu, text.MaxPixels, 3);
+    }
 }

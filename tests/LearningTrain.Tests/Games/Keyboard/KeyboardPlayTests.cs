@@ -106,6 +106,20 @@ public class KeyboardPlayTests
     }
 
     [Fact]
+    public void A_grown_up_can_answer_the_store_pages_check_with_the_keyboard()
+    {
+        var host = GamePlay.AtHome(seed: 5);
+        host.TabTo("store_button").Key(NavKey.Press);
+        var check = host.Get<ParentalGate>("parental_gate");
+        Assert.True(check.IsOpen);
+        Assert.DoesNotContain(host.Runtime.Focus.Walk(), i => i.Object.Name is "play_button" or "music_button");   // the check covers the menu
+        foreach (int digit in new[] { check.ExpectedAnswer / 10, check.ExpectedAnswer % 10 })
+            host.TabTo($"gate_key_{digit}").Key(NavKey.Press);
+        Assert.Single(host.OpenedUrls);
+        Assert.False(check.IsOpen);
+    }
+
+    [Fact]
     public void The_highlight_is_four_corners_round_the_highlighted_thing_and_follows_it()
     {
         var host = GamePlay.AtHome();
