@@ -1,4 +1,3 @@
-using System.Buffers;
 using LearningTrain.Engine.Assets;
 using StbImageSharp;
 using EngineTexture = LearningTrain.Engine.Assets.Texture;
@@ -19,7 +18,7 @@ public sealed class DecodedPicture(int width, int height, byte[] pixels, bool po
     {
         var pixels = _pixels;
         _pixels = null;
-        if (pooled && pixels != null) ArrayPool<byte>.Shared.Return(pixels);
+        if (pooled && pixels != null) PixelBuffers.Return(pixels);
     }
 }
 
@@ -48,7 +47,7 @@ public sealed class PictureDecoder(IAssetSource assets, DrawnSizes sizes)
 
     public DecodedPicture Decode(EngineTexture texture)
     {
-        var full = ArrayPool<byte>.Shared.Rent(texture.Width * texture.Height * 4);
+        var full = PixelBuffers.Rent(texture.Width * texture.Height * 4);
         bool pooled;
         try
         {
@@ -56,19 +55,19 @@ public sealed class PictureDecoder(IAssetSource assets, DrawnSizes sizes)
         }
         catch
         {
-            ArrayPool<byte>.Shared.Return(full);
+            PixelBuffers.Return(full);
             throw;
         }
         if (!pooled)
         {
-            ArrayPool<byte>.Shared.Return(full);
+            PixelBuffers.Return(full);
             full = DecodeAnyKind(texture);
         }
         var (w, h) = StoredSize(texture);
         if (w == texture.Width && h == texture.Height) return new DecodedPicture(w, h, full, pooled);
-        var small = ArrayPool<byte>.Shared.Rent(w * h * 4);
+        var small = PixelBuffers.Rent(w * h * 4);
         Shrink(full, texture.Width, texture.Height, small, w, h);
-        if (pooled) ArrayPool<byte>.Shared.Return(full);
+        if (pooled) PixelBuffers.Return(full);
         return new DecodedPicture(w, h, small, pooled: true);
     }
 

@@ -68,4 +68,18 @@ public class PictureDecoderTests
         for (int c = 0; c < 4; c++)
             Assert.Equal(Mean(full, texture.Width * texture.Height, c), Mean(small.Pixels, small.Width * small.Height, c), 0);
     }
+
+    [Fact]
+    public void Pixel_buffers_are_reused_by_exact_size_and_never_kept_beyond_the_limit()
+    {
+        var first = PixelBuffers.Rent(12_345);
+        Assert.Equal(12_345, first.Length);
+        PixelBuffers.Return(first);
+        Assert.NotSame(first, PixelBuffers.Rent(12_346));
+        Assert.Same(first, PixelBuffers.Rent(12_345));
+
+        var huge = PixelBuffers.Rent((int)PixelBuffers.MaxKeptBytes + 1);
+        PixelBuffers.Return(huge);
+        Assert.NotSame(huge, PixelBuffers.Rent(huge.Length));
+    }
 }
