@@ -185,6 +185,18 @@ public class MakeYourTrainTests
         Assert.Single(host.PlayedNames, n => n == "coach_collide");
     }
 
+    [Fact]
+    public void A_design_let_go_over_the_gap_between_two_coaches_paints_one_of_them()
+    {
+        var host = Arrived();
+        host.Run(3);
+        float gap = (host.PointOf("coach_2").X + host.PointOf("coach_3").X) / 2;
+        Paint(host, "design_5", "coach_2", gap - host.PointOf("coach_2").X);
+        var painted = new[] { "coach_2", "coach_3" }.Where(c => host.Get<SpriteRenderer>(c).sprite!.Name == "coach_design_5");
+        Assert.Single(painted);
+        Assert.Equal(3, Controller(host).undesignedCoaches);
+    }
+
     [Theory]
     [InlineData(-9.0f, false)]
     [InlineData(-4.2f, false)]
