@@ -9,7 +9,7 @@ leaves for the next chain, and that a screenshot of each game shows a picture.
 
     tests/window/chain-test.py [--program PATH] [--keep]
 
-LEARNINGTRAIN_DISPLAYS="FIRST-LAST" (or "FIRST LAST") picks the virtual screen's display number from that range;
+LEARNINGTRAIN_DISPLAYS=FIRST-LAST picks the virtual screen's display number from that range;
 LEARNINGTRAIN_GAME_ARGS adds options to the game's command line (the measuring script adds --frame-stats).
 
 Needs Xvfb, xdotool, ImageMagick and an OpenGL driver (Mesa); installs nothing. Stops only the
@@ -33,8 +33,7 @@ SCENE_TIMEOUT = 60      # seconds of real time a scene may take to be solved and
 STEP = 12               # pixels per relative mouse move while dragging
 
 
-class Failure(Exception):
-    pass
+Failure = windowlib.Failure
 
 
 def say(text):
