@@ -75,9 +75,16 @@ public sealed class CountedMarks : Component
         if (pointer.TopUIElement(world) != null || pointer.TopCollider(world) != null) return;
         var controller = GetComponent<CountControllerScript>();
         if (controller is not { enableOptions: true }) return;
-        var picture = counted.LastOrDefault(p => p.ActiveInHierarchy && p.GetComponent<BoxCollider>() is { } box && box.ContainsPoint(world));
-        if (picture == null) return;
+        if (CountedAt(world) is not { } picture) return;
         Runtime.Tweens.ShakePosition(picture, new Vector3(0.12f, 0.06f, 0), 0.3);
         Narrator.PlayEffectThrough(controller.trainObject?.GetComponent<Narrator>(), GetComponent<AudioSource>(), recountClip);
+    }
+
+    /// <summary>The counted picture under a world point (the newest, where two overlap).</summary>
+    private SceneObject? CountedAt(Vector2 world)
+    {
+        for (int i = counted.Count - 1; i >= 0; i--)
+            if (counted[i].ActiveInHierarchy && counted[i].GetComponent<BoxCollider>() is { } box && box.ContainsPoint(world)) return counted[i];
+        return null;
     }
 }
