@@ -274,7 +274,8 @@ public sealed class FocusNavigator
         => type.GetMethod(nameof(Component.OnPointerDown))!.DeclaringType != typeof(Component)
            || type.GetMethod(nameof(Component.OnPointerUp))!.DeclaringType != typeof(Component);
 
-    private FocusItem? ItemOf(SceneObject o)
+    /// <summary>The rectangle the highlight frames on an object: its interface element's, else its collider's.</summary>
+    private static FocusItem? ItemOf(SceneObject o)
     {
         if (o.IsDestroyed) return null;
         if (o.GetComponent<UIElement>() is { } ui)
@@ -287,7 +288,7 @@ public sealed class FocusNavigator
             var (c, s) = box.WorldBox;
             return new FocusItem(o, c, s);
         }
-        return new FocusItem(o, new Vector2(o.Position.X, o.Position.Y), Vector2.One);
+        return null;
     }
 
     // ----- screen order and directions -----

@@ -86,7 +86,7 @@ public sealed class DrawList
                 switch (c)
                 {
                     case SpriteRenderer { visible: true, sprite: not null } r:
-                        items.Add(SpriteItem(cam, o, r.sprite, o.WorldScale, r.color, SceneLayer, r.sortingOrder, r.silhouette, r.flipX));
+                        items.Add(SpriteItem(cam, o, r.sprite, o.WorldScale, r.color, r.overInterface ? InterfaceLayer : SceneLayer, r.sortingOrder, r.silhouette, r.flipX));
                         break;
                     case SceneText { visible: true } t when !string.IsNullOrEmpty(t.text):
                         items.Add(TextItem(cam, o, t.text, t.size * MathF.Abs(o.WorldScale.Y) * ppu, t.color, t.bold, SceneLayer, t.sortingOrder, t.maxWidth * MathF.Abs(o.WorldScale.X) * ppu));

@@ -20,4 +20,10 @@ public sealed class SpriteRenderer : Component
     public bool silhouette;
 
     public bool flipX;
+
+    /// <summary>
+    /// Drawn with the interface, by sorting order among its buttons and strips, instead of in the scene
+    /// under all of them: for a picture that has to be seen over everything (a pointing hand).
+    /// </summary>
+    public bool overInterface;
 }

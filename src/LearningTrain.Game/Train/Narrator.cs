@@ -56,6 +56,12 @@ public sealed class Narrator : Component
     /// <summary>Like <see cref="Say"/>, but the child's next press cuts it short (and drops it while it waits).</summary>
     public void SayInstruction(AudioClip? clip) => Enqueue(clip, instruction: true);
 
+    /// <summary>Like <see cref="Say"/>, unless the clip already waits its turn: a child asking again and again hears it once more, not a queue of it.</summary>
+    public void SayUnlessWaiting(AudioClip? clip)
+    {
+        if (!waiting.Any(w => w.Clip == clip)) Say(clip);
+    }
+
     private void Enqueue(AudioClip? clip, bool instruction)
     {
         if (clip == null || voice == null) return;

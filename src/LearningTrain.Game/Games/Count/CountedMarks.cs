@@ -1,15 +1,20 @@
 using System.Globalization;
 using System.Numerics;
 using LearningTrain.Engine.Assets;
+using LearningTrain.Engine.Audio;
 using LearningTrain.Engine.Core;
+using LearningTrain.Engine.Physics;
 using LearningTrain.Engine.Rendering;
+using LearningTrain.Game.Train;
 
 namespace LearningTrain.Game.Games.Count;
 
 /// <summary>
 /// Shows a child which pictures of Count are done: each counted picture gets a green badge with the
 /// number said for it, popping in over its lower right corner. The grey that a counted picture turns
-/// is too faint for a small child to tell from the others at a glance.
+/// is too faint for a small child to tell from the others at a glance. A counted picture no longer
+/// takes presses, but a small child taps it again: it answers with a little wiggle and a soft pop, and
+/// the count stays as it is.
 /// </summary>
 public sealed class CountedMarks : Component
 {
@@ -22,9 +27,17 @@ public sealed class CountedMarks : Component
 
     public Rgba numberColour = Rgba.White;
 
+    /// <summary>The soft sound of a counted picture tapped again.</summary>
+    public AudioClip? recountClip;
+
+    private readonly List<SceneObject> counted = new();
+    private long pressesSeen;
+
     /// <summary>Puts the badge for <paramref name="number"/> on a counted picture.</summary>
     public void Mark(SceneObject picture, int number)
     {
+        counted.Add(picture);
+        pressesSeen = Runtime.Pointer.PressCount;   // the press that counted it is no re-tap
         if (badge == null || picture.GetComponent<SpriteRenderer>() is not { sprite: { } sprite } renderer) return;
         // The picture may still be growing in: place the badge for its settled size.
         var scale = Runtime.Tweens.SettledScale(picture) * (picture.Parent?.WorldScale ?? Vector3.One);
@@ -48,5 +61,30 @@ public sealed class CountedMarks : Component
         // Under the picture, so the badge goes when the round's pictures shrink away.
         mark.SetParent(picture, keepWorldPosition: true);
         Runtime.Tweens.ScaleFrom(mark, Vector3.Zero, 0.25);
+    }
+
+    public override void Start() => pressesSeen = Runtime.Pointer.PressCount;
+
+    /// <summary>A press this frame that reached nothing pressable but lies on a counted picture is a re-tap.</summary>
+    public override void Update()
+    {
+        var pointer = Runtime.Pointer;
+        if (pointer.PressCount == pressesSeen) return;
+        pressesSeen = pointer.PressCount;
+        var world = pointer.WorldPosition;
+        if (pointer.TopUIElement(world) != null || pointer.TopCollider(world) != null) return;
+        var controller = GetComponent<CountControllerScript>();
+        if (controller is not { enableOptions: true }) return;
+        if (CountedAt(world) is not { } picture) return;
+        Runtime.Tweens.ShakePosition(picture, new Vector3(0.12f, 0.06f, 0), 0.3);
+        Narrator.PlayEffectThrough(controller.trainObject?.GetComponent<Narrator>(), GetComponent<AudioSource>(), recountClip);
+    }
+
+    /// <summary>The counted picture under a world point (the newest, where two overlap).</summary>
+    private SceneObject? CountedAt(Vector2 world)
+    {
+        for (int i = counted.Count - 1; i >= 0; i--)
+            if (counted[i].ActiveInHierarchy && counted[i].GetComponent<BoxCollider>() is { } box && box.ContainsPoint(world)) return counted[i];
+        return null;
     }
 }

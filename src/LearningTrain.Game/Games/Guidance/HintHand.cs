@@ -15,8 +15,8 @@ public sealed class HintHand : Component
 {
     public const string SpriteName = "hint_hand";
 
-    /// <summary>Above every piece and board of the scenes.</summary>
-    public const int SortingOrder = 100;
+    /// <summary>With the interface and above all of it: every piece, board and button, the banner strip and the toast.</summary>
+    public const int SortingOrder = 200;
 
     public const int Rounds = 3;
 
@@ -32,6 +32,7 @@ public sealed class HintHand : Component
         var renderer = obj.AddComponent<SpriteRenderer>();
         renderer.sprite = runtime.Assets.FindSprite(SpriteName);
         renderer.sortingOrder = SortingOrder;
+        renderer.overInterface = true;
         var hand = obj.AddComponent<HintHand>();
         hand.move = move;
         obj.Position = At(HintMove.PointOn(move.Piece));

@@ -156,6 +156,9 @@ public sealed class StartsWithLetterSceneController : RoundCycleController
         if (i >= 0 && i < wordClips.Length) Say(wordClips[i]);
     }
 
+    /// <summary>The asked letter in the train's voice, as the instruction says it; asked for again and again, it is said once more, not queued up.</summary>
+    public void SayAskedLetter() => Narrator?.SayUnlessWaiting(letterClipOf.GetValueOrDefault(questionLetter));
+
     /// <summary>The letter a picture's word starts with, as the board shows it: one capital.</summary>
     internal static string FirstLetterOf(string name) => name.Substring(0, 1).ToUpperInvariant();
 

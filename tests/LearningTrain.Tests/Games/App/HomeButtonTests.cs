@@ -1,5 +1,6 @@
 using System.Numerics;
 using LearningTrain.Engine.Physics;
+using LearningTrain.Engine.Rendering;
 using LearningTrain.Engine.UI;
 using LearningTrain.Game.App;
 using LearningTrain.Game.Train;
@@ -49,6 +50,8 @@ public class HomeButtonTests
         var host = GamePlay.AtHome();
         var atHome = ObjectNames(host);
         var train = TrainScript.Instance!;
+        string?[] Designs() => train.trainObjectCoaches.Select(c => c.GetComponent<SpriteRenderer>()?.sprite?.Name).ToArray();
+        var designs = Designs();
         host.Runtime.Scenes.LoadScene(scene);
         host.Step();
         GamePlay.AnswerRight(host);       // a first move: a coach dressed, a picture counted, a round answered
@@ -62,6 +65,7 @@ public class HomeButtonTests
         Assert.Equal(0, StaticValues.gameNo);
         Assert.Equal(atHome, ObjectNames(host));
         Assert.All(train.objectRenderers, r => Assert.False(r.visible));
+        Assert.Equal(designs, Designs());                 // white or half-dressed coaches wear the saved designs again
         Assert.False(host.Get<Narrator>(StaticValues.TRAIN).IsSpeaking);
         Assert.Equal(TrainScript.DriveSpeed, train.MotorSpeed);
 

@@ -221,6 +221,44 @@ public class CountTests
         Assert.Null(Badge(pictures[1]));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_counted_picture_tapped_again_wiggles_with_a_soft_pop_and_the_count_stays(bool withTrain)
+    {
+        var host = Counting(4, withTrain: withTrain);
+        var c = Controller(host);
+        var pictures = c.CurrentObjects;
+        host.Tap(pictures[2].Name).Tap(pictures[0].Name);
+        host.Run(1.5);   // both numbers said, the badges in
+        Assert.Equal(0, Clips(host, "pop_"));   // counting taps are answered by their numbers alone
+        var home = pictures[2].Position;
+        int played = host.Played.Count;
+
+        double tapped = host.Time;
+        host.Press(pictures[2].Name).Step();
+        Assert.NotEqual(home, pictures[2].Position);
+        host.Release().Tap(pictures[2].Name);
+        host.Run(2);
+
+        var heard = host.Played.Skip(played).ToList();
+        Assert.Equal(2, heard.Count);
+        Assert.All(heard, p => Assert.StartsWith("pop_", p.Clip));
+        Assert.InRange(heard[0].Time, tapped, tapped + 0.1);
+        Assert.Equal(home, pictures[2].Position);
+        Assert.Equal(2, c.countAudioIndex);
+        Assert.Equal("1", Assert.Single(pictures[2].Children, ch => ch.Name == CountedMarks.BadgeName).GetComponentInChildren<SceneText>()!.text);
+
+        // The next new picture still says three, and the round still takes its answer.
+        host.Tap(pictures[1].Name);
+        host.Run(1.5);
+        Assert.Equal("number_male_3", host.Played.Last(p => p.Clip.StartsWith("number_")).Clip);
+        host.Tap(Option(RightBoard(host)));
+        Assert.False(c.enableOptions);
+        host.Tap(pictures[2].Name);
+        Assert.Equal(2, Clips(host, "pop_"));   // the round is answered: taps do nothing now
+    }
+
     [Fact]
     public void A_wrong_number_shakes_its_board_for_0_3_s_with_a_wrong_sound_and_every_board_stays_pressable()
     {

@@ -2,9 +2,11 @@ using System.Numerics;
 using LearningTrain.Engine.Core;
 using LearningTrain.Engine.Input;
 using LearningTrain.Engine.Physics;
+using LearningTrain.Engine.Rendering;
 using LearningTrain.Game.App;
 using LearningTrain.Game.Games.Guidance;
 using LearningTrain.Game.Games.StartsWithLetter;
+using LearningTrain.Game.Platform.Ads;
 using LearningTrain.Game.Train;
 using LearningTrain.Headless;
 using Xunit;
@@ -64,6 +66,10 @@ public class GuideTests
         var hand = game.Guide.Hand!;
         Assert.Equal(HintMove.PointOn(move.Piece), new Vector2(hand.Position.X, hand.Position.Y));
         Assert.Null(hand.GetComponent<BoxCollider>());
+        // Drawn over everything of the scene, the banner strip at the bottom and every button included.
+        var drawn = new DrawList().Build(host.Runtime);
+        Assert.Contains(drawn, i => i.Id == host.Find(HouseAdsSdk.BannerSprite).Id);
+        Assert.Equal(hand.Id, drawn[^1].Id);
         if (move.Target is { } target)
         {
             host.Run(1.85);   // pressed down on the piece, carried along the drag path

@@ -154,6 +154,39 @@ public class StartsWithLetterTests
         Assert.Equal(new Vector3(0.9f, 0.9f, 1), wrong.LocalScale);
     }
 
+    [Fact]
+    public void The_letter_board_says_its_letter_and_wiggles_without_answering_and_the_idle_clock_starts_again()
+    {
+        var host = AskingSlot(2);
+        var c = Controller(host);
+        string letter = $"letter_female_{c.questionLetter}";
+        host.RunUntil(() => host.PlayedNames.Contains(letter), 8, "the asked letter");
+        host.Run(5);   // quiet, part of the way to the repeated instruction
+        var board = host.Find("letter_board");
+        var home = board.Position;
+        int before = host.Played.Count;
+
+        for (int press = 1; press <= 2; press++)
+        {
+            double tapped = host.Time;
+            host.Tap("letter_board");
+            host.Run(0.1);
+            Assert.NotEqual(home, board.Position);
+            var said = host.Played.Skip(before).Where(p => p.Clip == letter).ToList();
+            Assert.Equal(press, said.Count);
+            Assert.Equal("train_voice", said[^1].Source);
+            GamePlay.SaidWhenDue(host, said[^1], tapped);
+            host.Run(1.5);
+            Assert.Equal(home, board.Position);
+        }
+        // Two presses on the board are no wrong answers: no encouragement, no hand, nothing answered.
+        host.Run(4);
+        var heard = host.Played.Skip(before).Select(p => p.Clip).ToList();
+        Assert.Equal([letter, letter], heard);
+        Assert.False(c.Answered);
+        Assert.False(c.Guide.HintShowing);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
