@@ -9,7 +9,7 @@ leaves for the next chain, and that a screenshot of each game shows a picture.
 
     tests/window/chain-test.py [--program PATH] [--keep]
 
-LEARNINGTRAIN_DISPLAYS="FIRST-LAST" (or "FIRST LAST") picks the virtual screen's display number from that range;
+LEARNINGTRAIN_DISPLAYS=FIRST-LAST picks the virtual screen's display number from that range;
 LEARNINGTRAIN_GAME_ARGS adds options to the game's command line (the measuring script adds --frame-stats).
 
 Needs Xvfb, xdotool, ImageMagick and an OpenGL driver (Mesa); installs nothing. Stops only the
@@ -18,6 +18,7 @@ processes it started.
 import argparse
 import json
 import os
+import re
 import shutil
 import subprocess
 import sys
@@ -32,8 +33,7 @@ SCENE_TIMEOUT = 60      # seconds of real time a scene may take to be solved and
 STEP = 12               # pixels per relative mouse move while dragging
 
 
-class Failure(Exception):
-    pass
+Failure = windowlib.Failure
 
 
 def say(text):
@@ -234,7 +234,8 @@ def count(game):
     time.sleep(0.4)
     game.screenshot("count")
     by = objects(game.snapshot())
-    n = sum(1 for name, o in by.items() if name.startswith("count_") and shown(o))
+    # The pictures are count_N_K; the badges a tap puts on a picture are not counted.
+    n = sum(1 for name, o in by.items() if re.fullmatch(r"count_\d+_\d+", name) and shown(o))
     right = next(k for k in range(1, 5) if by[f"number_{k}"]["text"] == str(n))
     game.click(*middle(by[f"number_{right}"]))
     say(f"counted {n}")

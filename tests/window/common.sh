@@ -15,6 +15,23 @@ stop_pid() {
     wait "$pid" 2>/dev/null || true
 }
 
+# display_range DEFAULT: prints "FIRST LAST", the display numbers LEARNINGTRAIN_DISPLAYS=FIRST-LAST asks
+# for, else those of DEFAULT (also FIRST-LAST); read by the Python window tests' own parser, so every
+# window test takes the same form. Fails with the reason when the value is not of that form.
+display_range() {
+    local range
+    range="$(LEARNINGTRAIN_DISPLAYS="${LEARNINGTRAIN_DISPLAYS:-$1}" python3 -c '
+import sys
+sys.path.insert(0, sys.argv[1])
+import windowlib
+try:
+    numbers = windowlib.display_range()
+except windowlib.Failure as e:
+    sys.exit(str(e))
+print(numbers.start, numbers.stop - 1)' "$(dirname "${BASH_SOURCE[0]}")" 2>&1)" || fail "$range"
+    echo "$range"
+}
+
 # start_virtual_screen FIRST LAST: Xvfb at 1280x720 on the first free display number from FIRST to LAST;
 # sets XVFB_PID, DISPLAY_NO and exports DISPLAY.
 start_virtual_screen() {

@@ -122,7 +122,7 @@ def main():
     if not os.access(program, os.X_OK):
         print(f"grown-ups test: FAILED: no program at {program} (build it first)", file=sys.stderr)
         return 1
-    os.environ.setdefault("LEARNINGTRAIN_DISPLAYS", "90 99")
+    os.environ.setdefault("LEARNINGTRAIN_DISPLAYS", "90-99")
     work = tempfile.mkdtemp(prefix="learningtrain-grown-ups-test.")
     ok = False
     try:

@@ -10,7 +10,7 @@ Escape must open the quit dialogue.
 
     tests/window/keyboard-test.py [--program PATH] [--keep]
 
-LEARNINGTRAIN_DISPLAYS="FIRST-LAST" (or "FIRST LAST") picks the virtual screen's display number from that range.
+LEARNINGTRAIN_DISPLAYS=FIRST-LAST picks the virtual screen's display number from that range.
 Needs Xvfb, xdotool, ImageMagick and an OpenGL driver (Mesa); installs nothing. Stops only the
 processes it started.
 """

@@ -10,9 +10,10 @@
 #  - music: on the home scene, hold the music button down a random number of times in a row (each hold
 #    of 1.6 s switches the music as its ring fills, and saves the choice) and kill at a random moment
 #    before, during or just after the holds;
-#  - designs: in Make Your Train, drag a design onto each of the four coaches, a new one for every
-#    coach, take the new set from what the coaches then show, and kill when the game is inside the save
-#    that follows (its temporary file is there) or at a random moment after the last drop.
+#  - designs: in Make Your Train, drag a design onto each of the four coaches in turn, first to last, a
+#    new one for every coach; the coaches must then show exactly the planned set (each drop paints only
+#    the coach it was aimed at). Kill when the game is inside the save that follows (its temporary file
+#    is there) or at a random moment after the last drop.
 # After every kill settings.json must be a JSON object of integers, "music" 0 or 1, and the four coach
 # designs ("1" to "4") all from one save: the old four or the new four, never a mix. A kill inside a
 # save must leave the old four. A decoy temporary file planted beside the settings (as a save cut short
@@ -24,7 +25,7 @@
 # Needs Xvfb, xdotool, xte (xautomation) and python3; installs nothing. Stops only the processes it started.
 # LEARNINGTRAIN_PROGRAM=path uses an already built program instead of building one.
 # KILL_TEST_SEED=N repeats the random choices of an earlier run (the seed is printed).
-# LEARNINGTRAIN_DISPLAYS=FIRST-LAST (or "FIRST LAST") picks the virtual screen's display number from that range.
+# LEARNINGTRAIN_DISPLAYS=FIRST-LAST picks the virtual screen's display number from that range.
 # KEEP_KILL_TEST_FILES=1 keeps the temporary folder even on success.
 set -euo pipefail
 
@@ -86,8 +87,8 @@ fi
 [[ -x "$PROGRAM" ]] || fail "no program at $PROGRAM"
 
 # ----- a virtual screen on a free display number -----
-displays="${LEARNINGTRAIN_DISPLAYS:-291-390}"
-read -r FIRST_DISPLAY LAST_DISPLAY <<< "${displays//-/ }"
+DISPLAYS="$(display_range 291-390)" || exit 1
+read -r FIRST_DISPLAY LAST_DISPLAY <<< "$DISPLAYS"
 start_virtual_screen "$FIRST_DISPLAY" "$LAST_DISPLAY"
 say "virtual screen on $DISPLAY; seed $SEED"
 
@@ -273,9 +274,7 @@ designs_round() {
     local drags
     mapfile -t drags <<< "$plan"
     local k steps
-    # From the last coach to the first: a design now and then paints the coach right of its own as
-    # well, and that one is already dressed, so the train never leaves before the fourth drag.
-    for k in 4 3 2 1; do
+    for k in 1 2 3 4; do
         steps=()
         IFS='|' read -r -a steps <<< "${drags[$k]}"
         # Window pixels to screen pixels.
@@ -286,15 +285,15 @@ designs_round() {
         done
         xte "${steps[@]}"
     done
-    # What the coaches show is what the game saves.
-    NEW_DESIGNS=""
-    local until=$((SECONDS + 5))
-    while (( SECONDS < until )) && [[ -z "$NEW_DESIGNS" ]]; do
-        NEW_DESIGNS="$(snapshot coach-designs)"
-        [[ -n "$NEW_DESIGNS" ]] || sleep 0.05
+    # Each drop paints the coach it was aimed at and no other, so the coaches show the planned set.
+    NEW_DESIGNS="${drags[0]}"
+    local shown="" until=$((SECONDS + 5))
+    while (( SECONDS < until )) && [[ -z "$shown" ]]; do
+        shown="$(snapshot coach-designs)"
+        [[ -n "$shown" ]] || sleep 0.05
     done
-    [[ -n "$NEW_DESIGNS" ]] || fail "round $round: a coach was still white 5 s after the four drags (planned ${drags[0]})"
-    [[ "$NEW_DESIGNS" != "$DESIGNS" ]] || fail "round $round: the coaches show their old designs $DESIGNS after the drags (planned ${drags[0]})"
+    [[ -n "$shown" ]] || fail "round $round: a coach was still white 5 s after the four drags (planned $NEW_DESIGNS)"
+    [[ "$shown" == "$NEW_DESIGNS" ]] || fail "round $round: the coaches show $shown after the drags, not the planned $NEW_DESIGNS: a drop painted a coach it was not aimed at"
 
     local temporary="$DATA/.settings.json.$GAME_PID.tmp" how
     designs_rounds=$((designs_rounds + 1))
@@ -326,7 +325,7 @@ designs_round() {
     else
         ALLOWED=("$DESIGNS" "$NEW_DESIGNS")
     fi
-    outcome="designs $DESIGNS to $NEW_DESIGNS (planned ${drags[0]}), killed $how"
+    outcome="designs $DESIGNS to $NEW_DESIGNS, killed $how"
 }
 
 initial="$(check_settings "4,5,6,7")" || fail "the seeded settings do not pass the check: $initial"

@@ -38,8 +38,7 @@ SCENES = ["HomeScene", "MakeYourTrainScene", "MatchShadowLogicScene", "MakePairs
           "StartsWithLetterScene", "PatternLogicScene", "CountScene"]
 TAPS = 200
 DRAGS = 50
-NEXT_SCENE_TIMEOUT = 36   # seconds from the answer to the next scene, over all tries
-ANSWER_TRIES = 3
+NEXT_SCENE_TIMEOUT = 30   # seconds from the answer to the next scene
 SETTLE = 4.5              # seconds for an answered round to reach its next scene (the longest wait is 3.5 s)
 # Buttons a grown-up uses, and the way home: quitting, the store page or going home would end the
 # visit, not test it.
@@ -202,6 +201,12 @@ class MonkeyGame(chain.Game):
             self.drag([middle(loose), middle(by[board.replace("board_half_", "pair_board_") + "_back"])])
 
 
+def visit_of(snap):
+    """Which visit the game is in: the scene and the game's number in the chain. A mini-game can draw its
+    own scene as the next one, which then counts as a new visit of the same name."""
+    return snap["scene"], snap["gameNo"]
+
+
 def visit(program, work, scene, seed):
     """One scene: the monkey, the checks, the answer; gives None when all went well, else the fault."""
     os.makedirs(work)
@@ -211,25 +216,19 @@ def visit(program, work, scene, seed):
     try:
         game = MonkeyGame(program, work, scene, seed)
         game.wait_for(f"the scene {scene}", chain.in_scene(scene), 60)
+        time.sleep(0.5)   # the visit has counted its game
+        first = visit_of(game.snapshot())
         game.taps(rng, TAPS)
         game.drags(rng, DRAGS)
         # A round the monkey answered may still be on its way to the next scene: let it get there.
         time.sleep(SETTLE)
         game.check_sound("after the monkey")
-        now = game.snapshot()["scene"]
-        game.say("the monkey answered the round itself" if now != scene else "the round is still open after the monkey")
-        for attempt in range(1, ANSWER_TRIES + 1):
-            # On a busy machine a frame can outlast a click, which the game then never sees: answer again.
-            game.answer()
-            try:
-                game.wait_for("the next scene", lambda s: s["scene"] if s["scene"] != now else None, NEXT_SCENE_TIMEOUT / ANSWER_TRIES)
-                break
-            except chain.Failure:
-                if attempt == ANSWER_TRIES:
-                    raise
-                game.say("the answer was not taken; answering again")
+        now = visit_of(game.snapshot())
+        game.say("the monkey answered the round itself" if now != first else "the round is still open after the monkey")
+        game.answer()
+        game.wait_for("the next scene", lambda s: s if visit_of(s) != now else None, NEXT_SCENE_TIMEOUT)
         game.check_sound("in the next scene")
-        game.say(f"passed: {now} answered, went on to {game.snapshot()['scene']} ({time.time() - started:.0f} s)")
+        game.say(f"passed: {now[0]} answered, went on to {game.snapshot()['scene']} ({time.time() - started:.0f} s)")
         return None
     except (chain.Failure, windowlib.Failure, subprocess.CalledProcessError) as e:
         say(f"{scene}: FAILED: {e}")

@@ -40,10 +40,19 @@ def display_is_free(n):
     return not os.path.exists(f"/tmp/.X{n}-lock") and not os.path.exists(f"/tmp/.X11-unix/X{n}")
 
 
-def display_range():
-    """Display numbers to try: LEARNINGTRAIN_DISPLAYS="FIRST-LAST" (or "FIRST LAST"), else 40 to 139."""
-    first, _, last = os.environ.get("LEARNINGTRAIN_DISPLAYS", "40-139").strip().replace(" ", "-").partition("-")
-    return range(int(first), int(last.strip("-") or first) + 1)
+def display_range(default="40-139"):
+    """Display numbers to try: LEARNINGTRAIN_DISPLAYS="FIRST-LAST" (or one number), else the default range.
+    The older spelling "FIRST LAST" is still understood."""
+    text = os.environ.get("LEARNINGTRAIN_DISPLAYS") or default
+    first, dash, last = " ".join(text.split()).replace(" ", "-").partition("-")
+    try:
+        first_number = int(first)
+        last_number = int(last) if dash else first_number
+    except ValueError:
+        raise Failure(f'LEARNINGTRAIN_DISPLAYS must be FIRST-LAST (like "40-49"), not "{text}"') from None
+    if first_number < 0 or last_number < first_number:
+        raise Failure(f'LEARNINGTRAIN_DISPLAYS must be FIRST-LAST with 0 <= FIRST <= LAST, not "{text}"')
+    return range(first_number, last_number + 1)
 
 
 class VirtualScreen:

@@ -75,8 +75,9 @@ public sealed class FrameRenderer : IDisposable
     public bool Draw(IReadOnlyList<DrawItem> items, Rgba background, Letterbox view)
     {
         _textures.UploadSlices();
+        int first = FirstShown(items, view.Size);
         bool waited = false;
-        for (int i = 0; i < items.Count; i++)
+        for (int i = first; i < items.Count; i++)
         {
             if (items[i].Texture is not { } texture || _textures.IsReady(texture)) continue;
             _textures.Request(texture);
@@ -90,7 +91,7 @@ public sealed class FrameRenderer : IDisposable
 
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipToView);
         _batch.Draw(_white, viewRect, Premultiplied(background with { A = 1 }));
-        for (int i = 0; i < items.Count; i++)
+        for (int i = first; i < items.Count; i++)
         {
             var item = items[i];
             if (item.Kind == DrawKind.Sprite) DrawSprite(item, offset);
@@ -117,6 +118,42 @@ public sealed class FrameRenderer : IDisposable
         }
         _batch.Draw(texture, new XnaVector2(item.Position.X, item.Position.Y) + offset, source, Premultiplied(item.Color),
             item.Rotation, origin, scale, effects, 0f);
+    }
+
+    /// <summary>
+    /// The first item to draw: the topmost fully opaque, unrotated picture that covers the whole view
+    /// hides everything drawn before it (a scene's background over the backdrop kept from the loading
+    /// scene), so those are left out, and their pictures noted as covered.
+    /// </summary>
+    private int FirstShown(IReadOnlyList<DrawItem> items, System.Numerics.Vector2 view)
+    {
+        int first = 0;
+        for (int i = items.Count - 1; i > 0; i--)
+        {
+            var item = items[i];
+            if (item.Texture is { } t && !item.Silhouette && item.Color.A >= 1f
+                && Covers(item, view) && _textures.IsOpaque(t))
+            {
+                first = i;
+                break;
+            }
+        }
+        for (int i = 0; i < first; i++)
+            if (items[i].Texture is { } hidden) _textures.MarkHidden(hidden);
+        return first;
+    }
+
+    /// <summary>True when an unrotated sprite item covers every pixel of the view (in view pixels).</summary>
+    public static bool Covers(in DrawItem item, System.Numerics.Vector2 view)
+    {
+        if (item.Kind != DrawKind.Sprite || item.Rotation != 0f) return false;
+        float originX = item.FlipX ? item.Source.Width - item.Origin.X : item.Origin.X;
+        float x0 = item.Position.X - originX * item.Scale.X, x1 = x0 + item.Source.Width * item.Scale.X;
+        float y0 = item.Position.Y - item.Origin.Y * item.Scale.Y, y1 = y0 + item.Source.Height * item.Scale.Y;
+        // A pixel is drawn when its centre is inside: half a pixel short of an edge still covers it.
+        const float half = 0.5f;
+        return MathF.Min(x0, x1) <= half && MathF.Max(x0, x1) >= view.X - half
+            && MathF.Min(y0, y1) <= half && MathF.Max(y0, y1) >= view.Y - half;
     }
 
     /// <summary>

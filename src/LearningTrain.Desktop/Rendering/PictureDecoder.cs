@@ -11,7 +11,17 @@ public sealed class DecodedPicture(int width, int height, byte[] pixels, bool po
 
     public int Width { get; } = width;
     public int Height { get; } = height;
+
+    /// <summary>Every pixel fully opaque: drawn untinted, it hides whatever lies under it.</summary>
+    public bool Opaque { get; } = AllOpaque(pixels, width * height);
     public byte[] Pixels => _pixels ?? throw new InvalidOperationException("the pixels were uploaded and given back");
+
+    private static bool AllOpaque(byte[] rgba, int count)
+    {
+        for (int i = 3; i < count * 4; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
+    }
 
     /// <summary>Gives the pixel buffer back: to the pool it came from, or to the collector.</summary>
     public void Return()

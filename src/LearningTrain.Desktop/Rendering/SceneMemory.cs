@@ -1,5 +1,4 @@
 using System.Runtime;
-using System.Runtime.InteropServices;
 using LearningTrain.Engine.Assets;
 using LearningTrain.Engine.Core;
 
@@ -15,29 +14,5 @@ public static class SceneMemory
         // one collection in the background per scene hands their memory back without stalling the frame.
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
-        TrimNativeHeap();
     }
-
-    private static bool s_canTrim = OperatingSystem.IsLinux();
-
-    /// <summary>
-    /// The picture decoder's working buffers and the graphics driver's freed textures come from the C
-    /// heap, whose allocator keeps freed memory for reuse (one pool per thread); on Linux it is asked to
-    /// hand it back. Other C libraries have no such call, and then nothing is done.
-    /// </summary>
-    private static void TrimNativeHeap()
-    {
-        if (!s_canTrim) return;
-        try
-        {
-            malloc_trim(0);
-        }
-        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
-        {
-            s_canTrim = false;
-        }
-    }
-
-    [DllImport("libc", EntryPoint = "malloc_trim")]
-    private static extern int malloc_trim(nuint pad);
 }

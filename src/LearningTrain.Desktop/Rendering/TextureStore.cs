@@ -35,6 +35,11 @@ public sealed class TextureStore : IDisposable
     private readonly Dictionary<EngineTexture, Texture2D> _silhouettes = new();
     private GraphicsDevice? _device;
 
+    /// <summary>The driver frees a deleted texture's memory in its own time: the C heap is trimmed a second after a release.</summary>
+    private const int FramesFromReleaseToTrim = 60;
+
+    private int _framesToTrim;
+
     public TextureStore(PictureDecoder decoder) => _decoder = decoder;
 
     /// <summary>Set once the window's graphics device exists.</summary>
@@ -50,6 +55,22 @@ public sealed class TextureStore : IDisposable
     public bool IsReady(EngineTexture texture)
     {
         lock (_entries) return _entries.TryGetValue(texture, out var e) && e.Uploaded;
+    }
+
+    /// <summary>True when the picture is on the GPU and has no transparent pixel.</summary>
+    public bool IsOpaque(EngineTexture texture)
+    {
+        lock (_entries) return _entries.TryGetValue(texture, out var e) && e.Uploaded && e.Opaque;
+    }
+
+    /// <summary>
+    /// Notes that a picture was left out of a frame because an opaque picture covered it; one that is
+    /// only ever covered until the next <see cref="Release"/> is freed then, even if its object lives on.
+    /// </summary>
+    public void MarkHidden(EngineTexture texture)
+    {
+        lock (_entries)
+            if (_entries.TryGetValue(texture, out var e)) e.HiddenSinceRelease = true;
     }
 
     /// <summary>Starts the decode of a picture about to be drawn, if it is not on its way yet.</summary>
@@ -90,6 +111,7 @@ public sealed class TextureStore : IDisposable
     /// </summary>
     public void UploadSlices()
     {
+        if (_framesToTrim > 0 && --_framesToTrim == 0) NativeHeap.Trim();
         long start = Stopwatch.GetTimestamp();
         bool TimeLeft() => Stopwatch.GetElapsedTime(start) < UploadTimePerFrame;
         lock (_uploading)
@@ -109,6 +131,7 @@ public sealed class TextureStore : IDisposable
     public Texture2D Get(EngineTexture texture)
     {
         var entry = Start(texture);
+        entry.DrawnSinceRelease = true;
         if (entry.Uploaded) return entry.Gpu!;
         entry.Decoding.GetAwaiter().GetResult();   // rethrows a damaged file's error
         Upload(entry, int.MaxValue);
@@ -140,8 +163,9 @@ public sealed class TextureStore : IDisposable
     }
 
     /// <summary>
-    /// Frees the GPU textures of every picture not in <paramref name="inUse"/> (main thread). Pictures
-    /// still decoding or uploading are kept: a scene load may be waiting for them.
+    /// Frees the GPU textures of every picture not in <paramref name="inUse"/>, and of those only ever
+    /// covered since the last release (main thread). Pictures still decoding or uploading are kept: a
+    /// scene load may be waiting for them.
     /// </summary>
     public int Release(IReadOnlySet<EngineTexture> inUse)
     {
@@ -150,13 +174,16 @@ public sealed class TextureStore : IDisposable
         {
             foreach (var (texture, entry) in _entries.ToList())
             {
-                if (inUse.Contains(texture) || !entry.Uploaded) continue;
+                bool onlyCovered = entry.HiddenSinceRelease && !entry.DrawnSinceRelease;
+                entry.HiddenSinceRelease = entry.DrawnSinceRelease = false;
+                if ((inUse.Contains(texture) && !onlyCovered) || !entry.Uploaded) continue;
                 entry.Gpu!.Dispose();
                 _entries.Remove(texture);
                 if (_silhouettes.Remove(texture, out var shape)) shape.Dispose();
                 released++;
             }
         }
+        if (released > 0) _framesToTrim = FramesFromReleaseToTrim;
         return released;
     }
 
@@ -177,6 +204,7 @@ public sealed class TextureStore : IDisposable
         entry.RowsUploaded += rows;
         if (entry.Uploaded)
         {
+            entry.Opaque = picture.Opaque;
             picture.Return();
             entry.Ready.TrySetResult();
         }
@@ -202,6 +230,9 @@ public sealed class TextureStore : IDisposable
         public TaskCompletionSource Ready { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
         public Texture2D? Gpu;
         public int RowsUploaded;
+        public bool Opaque;
+        public bool DrawnSinceRelease;
+        public bool HiddenSinceRelease;
         public bool Uploaded => Gpu != null && RowsUploaded == Gpu.Height;
     }
 }

@@ -64,6 +64,16 @@ public sealed class BoxCollider : Component
         }
     }
 
+    /// <summary>The area this box shares with another in the world (0 when they are apart).</summary>
+    public float OverlapArea(BoxCollider other)
+    {
+        var (a, sa) = WorldBox;
+        var (b, sb) = other.WorldBox;
+        float w = MathF.Min(a.X + sa.X / 2, b.X + sb.X / 2) - MathF.Max(a.X - sa.X / 2, b.X - sb.X / 2);
+        float h = MathF.Min(a.Y + sa.Y / 2, b.Y + sb.Y / 2) - MathF.Max(a.Y - sa.Y / 2, b.Y - sb.Y / 2);
+        return w > 0 && h > 0 ? w * h : 0;
+    }
+
     public bool ContainsPoint(Vector2 world)
     {
         var (c, sz) = WorldBox;

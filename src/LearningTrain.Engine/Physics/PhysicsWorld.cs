@@ -106,6 +106,17 @@ public sealed class PhysicsWorld
     private static (long, long) Key(BoxCollider a, BoxCollider b)
         => a.ColliderId < b.ColliderId ? (a.ColliderId, b.ColliderId) : (b.ColliderId, a.ColliderId);
 
+    /// <summary>The boxes touching this one after the last contact pass, ignored pairs left out.</summary>
+    public IEnumerable<BoxCollider> TouchingNow(BoxCollider c)
+    {
+        foreach (var other in _colliders.Keys)
+        {
+            if (other == c) continue;
+            var key = Key(c, other);
+            if (_touching.ContainsKey(key) && !_ignored.Contains(key)) yield return other;
+        }
+    }
+
     internal Vector2 VelocityOf(RigidBody2D rb)
         => _bodies.TryGetValue(rb.SceneObject, out var b) && !rb.FollowsTransform
             ? new Vector2(b.Body.LinearVelocity.X, b.Body.LinearVelocity.Y) : Vector2.Zero;

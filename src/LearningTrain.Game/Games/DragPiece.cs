@@ -2,6 +2,7 @@ using System.Numerics;
 using LearningTrain.Engine.Core;
 using LearningTrain.Engine.Host;
 using LearningTrain.Engine.Input;
+using LearningTrain.Engine.Physics;
 using LearningTrain.Engine.Rendering;
 
 namespace LearningTrain.Game.Games;
@@ -80,6 +81,25 @@ public abstract class DragPiece<TController> : Component, IDraggable where TCont
         drag = false;
         GoBack();
         if (Rules.ReleaseOrder is { } order && GetComponent<SpriteRenderer>() is { } r) r.sortingOrder = order;
+    }
+
+    /// <summary>
+    /// Of the targets this piece touches now, the one it covers most: a piece let go a little beside
+    /// its target can reach over the edge of the next one, and a child means the one under the piece.
+    /// </summary>
+    protected BoxCollider CoveredMost(BoxCollider touched)
+    {
+        var own = GetComponent<BoxCollider>();
+        if (own == null) return touched;
+        var best = touched;
+        float most = own.OverlapArea(touched);
+        foreach (var other in Runtime.Physics.TouchingNow(own))
+        {
+            if (other.Tag != TargetTag || !other.IsActiveAndEnabled) continue;
+            float area = own.OverlapArea(other);
+            if (area > most) (best, most) = (other, area);
+        }
+        return best;
     }
 
     /// <summary>Puts the piece back at its start position at once.</summary>

@@ -46,6 +46,30 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void The_boxes_a_piece_touches_now_and_how_much_it_covers_them_leave_out_ignored_pairs_and_boxes_left_behind()
+    {
+        using var f = DragScene(targetIsTrigger: false);
+        var host = f.Host().Load("S");
+        var physics = host.Runtime.Physics;
+        var piece = host.Get<BoxCollider>("piece");
+        var target = host.Get<BoxCollider>("target");
+        host.Drag("piece", new Vector2(3.5f, 0.25f), release: false).Run(0.1);
+        Assert.Equal([target], physics.TouchingNow(piece));
+        Assert.Equal(0.5f * 0.75f, piece.OverlapArea(target), 4);   // half as wide, three quarters as high
+        Assert.Equal(piece.OverlapArea(target), target.OverlapArea(piece));
+
+        host.MoveHeld(new Vector2(-5, 0)).Run(0.1);
+        Assert.Empty(physics.TouchingNow(piece));
+        Assert.Equal(0f, piece.OverlapArea(target));
+
+        physics.IgnoreCollision(piece, target);
+        host.MoveHeld(new Vector2(3, 0)).Run(0.1);
+        Assert.Empty(physics.TouchingNow(piece));
+        Assert.Equal(1f, piece.OverlapArea(target), 4);
+        host.Release();
+    }
+
+    [Fact]
     public void A_target_that_pops_in_with_its_box_on_keeps_reporting_contacts()
     {
         using var f = DragScene(targetIsTrigger: false);

@@ -24,7 +24,10 @@ public sealed class CoachDraggable : DragPiece<MakeYourTrainController>
                 Runtime.Log.Trace("wheel collision ignored");
                 return;
             case CoachTag:
-                PaintCoach(other);
+                // A design paints once per drop: after it has painted it is back on its board, so the
+                // other coaches it touched in the same physics step are not what the child aimed at.
+                if (!drag) return;
+                PaintCoach(CoveredMost(other));
                 return;
         }
     }

@@ -23,10 +23,13 @@ public class MakeYourTrainTests
         return host;
     }
 
-    /// <summary>Carries a design above the train to its coach, then down onto it, so it touches no other coach on the way.</summary>
-    private static void Paint(HeadlessHost host, string design, string coach)
+    /// <summary>
+    /// Carries a design above the train to its coach, then down onto it, so it touches no other coach on
+    /// the way; <paramref name="aside"/> lands it that far right (or left) of the coach's middle.
+    /// </summary>
+    private static void Paint(HeadlessHost host, string design, string coach, float aside = 0)
     {
-        var target = host.PointOf(coach);
+        var target = host.PointOf(coach) + new Vector2(aside, 0);
         host.Press(design).MoveHeld(new Vector2(target.X, -0.8f)).MoveHeld(target).Release();
     }
 
@@ -156,6 +159,41 @@ public class MakeYourTrainTests
         host.PointerTo(host.PointOf("coach_2")).Step();   // one quick swipe: the design is drawn on the coach
         host.Release();
         Assert.Equal("coach_design_5", host.Get<SpriteRenderer>("coach_2").sprite!.Name);
+        Assert.Equal(3, Controller(host).undesignedCoaches);
+    }
+
+    /// <summary>
+    /// Coaches stand a hand's breadth apart, so a design let go a little beside the middle of its coach
+    /// (a real mouse seldom lands dead centre) reaches over the edge of the next one too, and it touches
+    /// both in the same physics step. Only the coach it covers most is painted.
+    /// </summary>
+    [Theory]
+    [InlineData("coach_2", 0.3f, "coach_3", 0)]
+    [InlineData("coach_2", 0.3f, "coach_3", 5)]
+    [InlineData("coach_2", -0.3f, "coach_1", 2)]
+    [InlineData("coach_3", 0.4f, "coach_4", 3)]
+    [InlineData("coach_4", -0.4f, "coach_3", 1)]
+    public void A_design_that_reaches_over_the_next_coach_paints_only_the_coach_it_covers_most(string coach, float aside, string neighbour, int phase)
+    {
+        var host = Arrived();
+        host.Run(3);
+        host.Step(phase);
+        Paint(host, "design_5", coach, aside);
+        Assert.Equal("coach_design_5", host.Get<SpriteRenderer>(coach).sprite!.Name);
+        Assert.Equal("coach_white", host.Get<SpriteRenderer>(neighbour).sprite!.Name);
+        Assert.Equal(3, Controller(host).undesignedCoaches);
+        Assert.Single(host.PlayedNames, n => n == "coach_collide");
+    }
+
+    [Fact]
+    public void A_design_let_go_over_the_gap_between_two_coaches_paints_one_of_them()
+    {
+        var host = Arrived();
+        host.Run(3);
+        float gap = (host.PointOf("coach_2").X + host.PointOf("coach_3").X) / 2;
+        Paint(host, "design_5", "coach_2", gap - host.PointOf("coach_2").X);
+        var painted = new[] { "coach_2", "coach_3" }.Where(c => host.Get<SpriteRenderer>(c).sprite!.Name == "coach_design_5");
+        Assert.Single(painted);
         Assert.Equal(3, Controller(host).undesignedCoaches);
     }
 
