@@ -225,7 +225,13 @@ def visit(program, work, scene, seed):
         game.check_sound("after the monkey")
         now = visit_of(game.snapshot())
         game.say("the monkey answered the round itself" if now != first else "the round is still open after the monkey")
-        game.answer()
+        try:
+            game.answer()
+        except chain.Failure:
+            # A round the monkey answered late (Pattern plays its pattern first) moves on while the
+            # answer waits for what is no longer shown; anything else is a fault.
+            if visit_of(game.snapshot()) == now:
+                raise
         game.wait_for("the next scene", lambda s: s if visit_of(s) != now else None, NEXT_SCENE_TIMEOUT)
         game.check_sound("in the next scene")
         game.say(f"passed: {now[0]} answered, went on to {game.snapshot()['scene']} ({time.time() - started:.0f} s)")
