@@ -9,7 +9,8 @@
 # the hand is drawn where the snapshot says, on a screenshot taken half-way along its path, and
 # copies that screenshot to SCREENSHOT when one is given (README's picture is made this way).
 #
-# Needs Xvfb, xdotool, ImageMagick, python3 and Mesa. LEARNINGTRAIN_PROGRAM=path uses a built program.
+# Needs Xvfb, xdotool, ImageMagick, python3 and Mesa. LEARNINGTRAIN_PROGRAM=path uses a built program;
+# LEARNINGTRAIN_DISPLAYS="FIRST LAST" picks the virtual screen's display numbers (50 to 59 unless told).
 set -euo pipefail
 
 SCENE="${1:-MatchShadowLogicScene}"
@@ -56,7 +57,8 @@ else
 fi
 [[ -x "$PROGRAM" ]] || fail "no program at $PROGRAM"
 
-start_virtual_screen 50 59
+read -r FIRST_DISPLAY LAST_DISPLAY <<< "${LEARNINGTRAIN_DISPLAYS:-50 59}"
+start_virtual_screen "$FIRST_DISPLAY" "$LAST_DISPLAY"
 ALSOFT_DRIVERS=null "$PROGRAM" --data-dir "$WORK/data" --state-file "$STATE" --scene "$SCENE" > "$WORK/program.log" 2>&1 &
 GAME_PID=$!
 say "game started in $SCENE (process $GAME_PID) on $DISPLAY"

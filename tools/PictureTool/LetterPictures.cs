@@ -215,7 +215,7 @@ public static class LetterPictures
         var sb = new StringBuilder();
         sb.AppendLine("# Picture credits");
         sb.AppendLine();
-        sb.AppendLine("All pictures under `assets/sprites/` are made by `tools/PictureTool` from the sources below.");
+        sb.AppendLine("The game's own pictures are drawn for it; the pictures of the words come from the sources below.");
         sb.AppendLine();
         sb.AppendLine("## Emoji artwork (Twemoji)");
         sb.AppendLine();

@@ -56,6 +56,13 @@ public sealed class FocusNavigator
     /// <summary>The carried piece's rectangle, if a piece is carried.</summary>
     public FocusItem? CarriedItem => Carried != null ? ItemOf(Carried) : null;
 
+    /// <summary>
+    /// Where the game would have the first key put the highlight, given the walk: null (or something the
+    /// walk does not hold) leaves it on the thing nearest the middle of the view. Set by the scene; a
+    /// scene load forgets it.
+    /// </summary>
+    public Func<IReadOnlyList<FocusItem>, SceneObject?>? ChooseFirst { get; set; }
+
     public void KeyDown(NavKey key) => _keys.Enqueue((key, true));
 
     public void KeyUp(NavKey key) => _keys.Enqueue((key, false));
@@ -79,7 +86,14 @@ public sealed class FocusNavigator
         return Steering ? _synthetic : host;
     }
 
-    /// <summary>A scene load takes everything away: no highlight, no press, nothing carried.</summary>
+    /// <summary>A new scene: nothing of the last one is kept, its choice of a first thing neither.</summary>
+    internal void ResetForScene()
+    {
+        Reset();
+        ChooseFirst = null;
+    }
+
+    /// <summary>No highlight, no press, nothing carried.</summary>
     internal void Reset()
     {
         Focused = null;
@@ -184,12 +198,12 @@ public sealed class FocusNavigator
         };
     }
 
-    /// <summary>The first key shows the highlight on the thing nearest the middle of the view.</summary>
+    /// <summary>The first key shows the highlight on the game's choice, or else on the thing nearest the middle of the view.</summary>
     private void ShowFocus(List<FocusItem>? walk = null)
     {
         walk ??= Walk();
-        var middle = _runtime.MainCamera?.SceneObject.Position is { } c ? new Vector2(c.X, c.Y) : Vector2.Zero;
-        Focused = Nearest(walk, middle);
+        var chosen = Carried == null ? ChooseFirst?.Invoke(walk) : null;
+        Focused = chosen != null && walk.Exists(i => i.Object == chosen) ? chosen : Nearest(walk, ViewMiddle);
         if (Focused != null && Carried == null)
         {
             Steering = true;
@@ -336,6 +350,9 @@ public sealed class FocusNavigator
         }
         return best;
     }
+
+    /// <summary>The middle of the view, in world units.</summary>
+    public Vector2 ViewMiddle => _runtime.MainCamera?.SceneObject.Position is { } c ? new Vector2(c.X, c.Y) : Vector2.Zero;
 
     private static SceneObject? Nearest(List<FocusItem> walk, Vector2 point)
         => walk.Count == 0 ? null : walk.MinBy(i => Vector2.DistanceSquared(i.Center, point)).Object;

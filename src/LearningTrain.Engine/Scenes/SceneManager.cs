@@ -140,7 +140,7 @@ public sealed class SceneManager
         _heldBack = null;
 
         _runtime.Pointer.Reset();
-        _runtime.Focus.Reset();
+        _runtime.Focus.ResetForScene();
         _runtime.DestroySceneObjects();
         ActiveSceneName = scene.Name;
         ActiveScene = scene;

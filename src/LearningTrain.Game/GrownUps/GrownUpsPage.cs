@@ -19,7 +19,7 @@ namespace LearningTrain.Game.GrownUps;
 public sealed class GrownUpsPage : Component
 {
     private const int Order = 62;
-    private const int CreditLinesPerPage = 13;
+    private const int CreditLinesPerPage = 12;
     private const int CreditLineLength = 100;
     private static readonly Rgba Chosen = Rgba.FromHex("#9BE39B");
 
@@ -129,10 +129,12 @@ public sealed class GrownUpsPage : Component
         PanelParts.Text(credits, "credits_title", new Vector2(0, 3.55f), 0.6f, Order, "Credits");
         for (int i = 0; i < CreditLinesPerPage; i++)
             _creditLines.Add(PanelParts.Text(credits, $"credits_line_{i + 1}", new Vector2(0, 2.75f - 0.43f * i), 0.3f, Order));
-        PanelParts.LabelledButton(credits, "credits_previous", new Vector2(-2.0f, -3.35f), new Vector2(1.1f, 1.1f), keySprite, Order, "<", 0.7f, () => TurnCreditPage(-1));
-        PanelParts.LabelledButton(credits, "credits_next", new Vector2(2.0f, -3.35f), new Vector2(1.1f, 1.1f), keySprite, Order, ">", 0.7f, () => TurnCreditPage(+1));
-        _creditPageText = PanelParts.Text(credits, "credits_page", new Vector2(0, -3.35f), 0.4f, Order);
-        PanelParts.LabelledButton(credits, "credits_back", new Vector2(5.3f, -3.35f), new Vector2(2.8f, 1.1f), choiceSprite, Order, "Back", 0.5f, () => ShowCredits(false));
+        // The row of buttons stands inside the panel's dashed border, with clear space under the lines.
+        const float row = -2.8f;
+        PanelParts.LabelledButton(credits, "credits_previous", new Vector2(-2.0f, row), new Vector2(0.9f, 0.9f), keySprite, Order, "<", 0.6f, () => TurnCreditPage(-1));
+        PanelParts.LabelledButton(credits, "credits_next", new Vector2(2.0f, row), new Vector2(0.9f, 0.9f), keySprite, Order, ">", 0.6f, () => TurnCreditPage(+1));
+        _creditPageText = PanelParts.Text(credits, "credits_page", new Vector2(0, row), 0.4f, Order);
+        PanelParts.LabelledButton(credits, "credits_back", new Vector2(5.0f, row), new Vector2(2.5f, 0.9f), choiceSprite, Order, "Back", 0.45f, () => ShowCredits(false));
     }
 
     private void ChangeVolume(SoundKind kind, int steps)

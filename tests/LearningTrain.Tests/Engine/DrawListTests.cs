@@ -45,6 +45,20 @@ public class DrawListTests
     }
 
     [Fact]
+    public void A_sprite_drawn_over_the_interface_sorts_among_its_elements_by_order()
+    {
+        using var f = new EngineFixture(("S", $$"""
+{ "objects": [ {{Camera}},
+  { "name": "strip", "components": [ { "type": "UIImage", "sprite": "box", "sortingOrder": 100 } ] },
+  { "name": "hand", "components": [ { "type": "SpriteRenderer", "sprite": "box", "sortingOrder": 200, "overInterface": true } ] },
+  { "name": "top", "components": [ { "type": "UIImage", "sprite": "box", "sortingOrder": 250 } ] },
+  {{Sprite("ground", 300)}} ] }
+"""));
+        var host = f.Host().Load("S");
+        Assert.Equal("ground strip hand top", Names(new DrawList(), host));
+    }
+
+    [Fact]
     public void A_reused_list_follows_the_objects_from_frame_to_frame()
     {
         using var f = new EngineFixture(("S", $$"""{ "objects": [ {{Camera}}, {{Sprite("a", 1)}}, {{Sprite("b", 2)}}, {{Sprite("c", 3)}} ] }"""));

@@ -121,6 +121,29 @@ public class FocusTests
         Assert.DoesNotContain("down", Probe.Of("b"));
     }
 
+    [Theory]
+    [InlineData("e", NavKey.Next, "e", "button")]         // the scene's choice, then on in screen order
+    [InlineData("e", NavKey.Press, "e", "button")]        // Space first shows it there and presses nothing
+    [InlineData("hidden", NavKey.Next, "b", "c")]         // a choice the walk does not hold: the middle as ever
+    [InlineData(null, NavKey.Next, "b", "c")]
+    public void The_scene_may_choose_where_the_first_key_lands_without_changing_the_walk(string? choice, NavKey first, string lands, string next)
+    {
+        using var f = new EngineFixture(("S", Scene));
+        var host = f.Host().Load("S");
+        IReadOnlyList<FocusItem>? offered = null;
+        host.Runtime.Focus.ChooseFirst = walk => { offered = walk; return choice == null ? null : host.Find(choice); };
+        host.Key(first);
+        Assert.Equal(lands, Focused(host));
+        Assert.Equal(host.Runtime.Focus.Walk(), offered);
+        host.Key(NavKey.Next);
+        Assert.Equal(next, Focused(host));
+        Assert.DoesNotContain(Probe.Calls, c => c.EndsWith(":down"));
+
+        host.Runtime.Scenes.LoadScene("S");
+        host.Step();
+        Assert.Null(host.Runtime.Focus.ChooseFirst);   // the next scene makes its own choice
+    }
+
     [Fact]
     public void A_backdrop_that_stops_presses_hides_everything_under_it_from_the_highlight()
     {

@@ -1,5 +1,9 @@
+using System.Numerics;
 using LearningTrain.Engine.Assets;
 using LearningTrain.Engine.Core;
+using LearningTrain.Engine.Input;
+using LearningTrain.Engine.UI;
+using LearningTrain.Game.App;
 using LearningTrain.Game.Train;
 
 namespace LearningTrain.Game.Games.Guidance;
@@ -39,6 +43,26 @@ public sealed class Guide
         this.game = game;
         this.instruction = instruction;
         this.train = train;
+        owner.Runtime.Focus.ChooseFirst = FirstToHighlight;
+    }
+
+    /// <summary>
+    /// A child on the keyboard starts on the game: on the piece the hand would show, or while there is
+    /// no move yet on the piece nearest the middle. Not on the train, whose horn a quick Space would
+    /// blow, nor on the way home or a grown-ups' button.
+    /// </summary>
+    private SceneObject? FirstToHighlight(IReadOnlyList<FocusItem> walk)
+    {
+        if (game.NextMove?.Piece is { } piece && walk.Any(i => i.Object == piece)) return piece;
+        var middle = Runtime.Focus.ViewMiddle;
+        return walk.Where(i => IsGamePiece(i.Object)).Select(i => (FocusItem?)i).MinBy(i => Vector2.DistanceSquared(i!.Value.Center, middle))?.Object;
+    }
+
+    private static bool IsGamePiece(SceneObject o)
+    {
+        for (var up = o; up != null; up = up.Parent)
+            if (up.GetComponent<TrainScript>() != null) return false;
+        return o.GetComponent<HomeButtonScript>() == null && o.GetComponent<HoldToPress>() == null;
     }
 
     private GameRuntime Runtime => owner.Runtime;

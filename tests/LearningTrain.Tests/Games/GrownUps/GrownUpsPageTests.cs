@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.RegularExpressions;
 using LearningTrain.Engine.Assets;
 using LearningTrain.Engine.Audio;
@@ -140,6 +141,28 @@ public class GrownUpsPageTests
 
         host.Tap("credits_back");
         Assert.True(host.Find("grown_ups_title").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_credit_buttons_sit_inside_the_dashed_border_clear_of_it_and_of_the_lines()
+    {
+        var host = AtPage(new MemorySettingsStore());
+        host.Tap("credits_button");
+        var (panelAt, panelSize) = host.Get<UIImage>("grown_ups_page").WorldRect;
+        // The panel's picture (900 x 560) has the inner side of its dashed border 37 pixels in from the
+        // sides and the top, and 50 from the bottom edge.
+        float left = panelAt.X - panelSize.X / 2 + panelSize.X * 37 / 900, right = panelAt.X + panelSize.X / 2 - panelSize.X * 37 / 900;
+        float bottom = panelAt.Y - panelSize.Y / 2 + panelSize.Y * 50 / 560;
+        const float Clear = 0.2f;   // world units: some 14 pixels at 1280 x 720, 21 at 1920 x 1080
+        float lowestLine = host.Runtime.Objects.Where(o => o.Name.StartsWith("credits_line_"))
+            .Select(o => o.GetComponent<UIText>()!).Min(t => t.WorldRect.Center.Y - t.fontSize / 2);
+        foreach (var name in new[] { "credits_previous", "credits_next", "credits_back", "credits_page" })
+        {
+            var (at, size) = host.Get<UIElement>(name) is UIText text ? (text.WorldRect.Center, new Vector2(0, text.fontSize)) : host.Get<UIElement>(name).WorldRect;
+            Assert.True(at.Y - size.Y / 2 >= bottom + Clear, $"{name} reaches {at.Y - size.Y / 2:0.00}, the border is at {bottom:0.00}");
+            Assert.True(at.X - size.X / 2 >= left + Clear && at.X + size.X / 2 <= right - Clear, $"{name} crosses a side of the border");
+            Assert.True(at.Y + size.Y / 2 <= lowestLine - Clear / 2, $"{name} touches the credit lines above it");
+        }
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using LearningTrain.Engine.Audio;
 using LearningTrain.Engine.Input;
 using LearningTrain.Engine.UI;
 using LearningTrain.Game.App;
+using LearningTrain.Game.Games.Count;
 using LearningTrain.Game.Train;
 using LearningTrain.Headless;
 using Xunit;
@@ -64,6 +65,40 @@ public class KeyboardPlayTests
         }
         Assert.NotEqual(load, host.Runtime.Scenes.LoadCount);   // answered: the chain went on to its next scene
         Assert.Equal(pointer, host.ReadPointer());
+    }
+
+    [Theory]
+    [MemberData(nameof(GameScenes))]
+    public void In_a_game_the_first_key_lands_on_the_piece_of_the_move_and_space_then_plays_it(string scene)
+    {
+        var host = GamePlay.In(scene, gameNo: 2);
+        var game = GamePlay.Guided(host);
+        var focus = host.Runtime.Focus;
+        host.RunUntil(() => game.NextMove is { } m && focus.Walk().Any(i => i.Object == m.Piece), 20, "a move the highlight can reach");
+        var piece = game.NextMove!.Piece;
+        var walk = focus.Walk().Select(i => i.Object).ToList();
+
+        host.Key(NavKey.Next);
+        Assert.Same(piece, focus.Focused);
+        host.Key(NavKey.Next);   // the walk goes on from there in its own order
+        Assert.Same(walk[(walk.IndexOf(piece) + 1) % walk.Count], focus.Focused);
+        host.Key(NavKey.Previous);
+        int horns = host.Played.Count(p => p.Clip == "horn");
+        host.Key(NavKey.Press);
+        Assert.Equal(horns, host.Played.Count(p => p.Clip == "horn"));
+        Assert.True(focus.Carried == piece || game.NextMove?.Piece != piece, "Space played the move's piece");
+    }
+
+    [Fact]
+    public void Before_the_round_takes_answers_the_first_key_lands_on_a_picture_not_the_train()
+    {
+        var host = GamePlay.In(SceneNames.Count, gameNo: 2);   // the pictures are in before the numbers
+        var count = host.Get<CountControllerScript>("Main Camera");
+        var focus = host.Runtime.Focus;
+        host.RunUntil(() => focus.Walk().Any(i => count.CurrentObjects.Contains(i.Object)), 5, "a picture the highlight can reach");
+        Assert.Null(count.NextMove);
+        host.Key(NavKey.Next);
+        Assert.Contains(focus.Focused!, count.CurrentObjects);
     }
 
     [Fact]
