@@ -22,12 +22,14 @@ public sealed class TextureStore : IDisposable
     public static readonly TimeSpan UploadTimePerFrame = TimeSpan.FromMilliseconds(8);
 
     /// <summary>
-    /// Pictures decoded at the same time. Each decode briefly holds several times its picture's size, so
-    /// a scene's worth decoded all at once would raise the memory peak far more than it saves in time.
+    /// Pictures of at least this many pixels (a quarter of a 1920x1080 background) decode one at a time:
+    /// each decode briefly holds its whole picture, so two backgrounds at once would raise the memory
+    /// peak more than they save in time. Smaller ones, a round's pictures that a frame may be waiting
+    /// for, decode side by side.
     /// </summary>
-    public const int ParallelDecodes = 2;
+    public const int LargePixels = 1920 * 1080 / 4;
 
-    private readonly SemaphoreSlim _decodeSlots = new(ParallelDecodes);
+    private readonly SemaphoreSlim _largeDecode = new(1);
 
     private readonly PictureDecoder _decoder;
     private readonly Dictionary<EngineTexture, Entry> _entries = new();
@@ -102,14 +104,15 @@ public sealed class TextureStore : IDisposable
 
     private async Task<DecodedPicture> DecodeInTurn(EngineTexture texture)
     {
-        await _decodeSlots.WaitAsync().ConfigureAwait(false);
+        if (texture.Width * texture.Height < LargePixels) return _decoder.Decode(texture);
+        await _largeDecode.WaitAsync().ConfigureAwait(false);
         try
         {
             return _decoder.Decode(texture);
         }
         finally
         {
-            _decodeSlots.Release();
+            _largeDecode.Release();
         }
     }
 
@@ -230,7 +233,7 @@ public sealed class TextureStore : IDisposable
         }
         foreach (var t in _silhouettes.Values) t.Dispose();
         _silhouettes.Clear();
-        _decodeSlots.Dispose();
+        _largeDecode.Dispose();
     }
 
     private sealed class Entry(EngineTexture texture, Task<DecodedPicture> decoding)
