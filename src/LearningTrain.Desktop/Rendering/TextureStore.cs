@@ -53,6 +53,13 @@ public sealed class TextureStore : IDisposable
     /// </summary>
     public Task Preload(EngineTexture texture) => Start(texture).Ready.Task;
 
+    /// <summary>
+    /// As <see cref="Preload"/>, but a large picture does not wait for another large one: while the window
+    /// opens nothing is drawn yet, and the first scenes' backgrounds decoding side by side is what lets
+    /// the home scene show sooner.
+    /// </summary>
+    public Task PreloadWithoutTurn(EngineTexture texture) => Start(texture, inTurn: false).Ready.Task;
+
     /// <summary>True when the picture can be drawn without waiting.</summary>
     public bool IsReady(EngineTexture texture)
     {
@@ -86,12 +93,12 @@ public sealed class TextureStore : IDisposable
     /// <summary>Starts the decode of a picture about to be drawn, if it is not on its way yet.</summary>
     public void Request(EngineTexture texture) => Start(texture);
 
-    private Entry Start(EngineTexture texture)
+    private Entry Start(EngineTexture texture, bool inTurn = true)
     {
         lock (_entries)
         {
             if (_entries.TryGetValue(texture, out var known)) return known;
-            var entry = NewEntry(texture);
+            var entry = NewEntry(texture, inTurn);
             _entries[texture] = entry;
             lock (_uploading) _uploading.Add(entry);
             return entry;
@@ -100,7 +107,8 @@ public sealed class TextureStore : IDisposable
 
     // Apart from Start, which runs for every sprite of every frame: a lambda there capturing the texture
     // would allocate its closure on each call, even when the picture is known.
-    private Entry NewEntry(EngineTexture texture) => new(texture, Task.Run(() => DecodeInTurn(texture)));
+    private Entry NewEntry(EngineTexture texture, bool inTurn)
+        => new(texture, inTurn ? Task.Run(() => DecodeInTurn(texture)) : Task.Run(() => _decoder.Decode(texture)));
 
     private async Task<DecodedPicture> DecodeInTurn(EngineTexture texture)
     {
