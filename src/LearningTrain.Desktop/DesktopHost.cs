@@ -54,11 +54,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
     private bool _startSceneDone;
     private bool _exitRequested;
 
-    public DesktopHost(IGameDefinition game, AssetCatalog assets, GameFonts fonts, DesktopOptions options, DesktopLog log, Func<int> gameNo)
+    public DesktopHost(IGameDefinition game, Task<AssetCatalog> catalog, Task<GameFonts> fonts, DesktopOptions options, DesktopLog log, Func<int> gameNo)
     {
         _game = game;
-        _assets = assets;
-        _fonts = fonts;
+        (_assets, _fonts) = GameFiles.Read(catalog, fonts);
+        var assets = _assets;
         _options = options;
         _log = log;
         _textures = new TextureStore(new PictureDecoder(assets.Source, DrawnSizes.Read(assets.Source)));

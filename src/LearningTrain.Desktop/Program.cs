@@ -47,15 +47,16 @@ static int Run(DesktopOptions options, Task<AssetCatalog> catalog, Task<GameFont
     DesktopHost? host = null;
     try
     {
-        var (assets, readyFonts) = ReadGameFiles(catalog, fonts);
         if (DisplayCheck.Problem() is { } noDisplay)
         {
+            GameFiles.Read(catalog, fonts);   // a damaged game file is still the first thing said
             log.Write(noDisplay);
             Console.Error.WriteLine("Learning Train: " + noDisplay);
             return 1;
         }
         XErrorCounter.Install();
-        host = new DesktopHost(new LearningTrainGame(), assets, readyFonts, options, log, () => StaticValues.gameNo);
+        // The window library starts while the game files are still being read; the host waits for them.
+        host = new DesktopHost(new LearningTrainGame(), catalog, fonts, options, log, () => StaticValues.gameNo);
         host.Run();
     }
     catch (Exception e) when (e is AssetException or SceneLoadException)
@@ -89,18 +90,4 @@ static int Run(DesktopOptions options, Task<AssetCatalog> catalog, Task<GameFont
         return 2;
     }
     return 0;
-}
-
-// The catalogue and the fonts as read on the worker threads; a game file the system will not let the
-// program read is a missing game file too.
-static (AssetCatalog, GameFonts) ReadGameFiles(Task<AssetCatalog> catalog, Task<GameFonts> fonts)
-{
-    try
-    {
-        return (catalog.GetAwaiter().GetResult(), fonts.GetAwaiter().GetResult());
-    }
-    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-    {
-        throw new AssetException("assets", $"a game file cannot be read ({e.Message})");
-    }
 }
