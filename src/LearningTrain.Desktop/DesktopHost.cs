@@ -54,14 +54,14 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
     private bool _startSceneDone;
     private bool _exitRequested;
 
-    public DesktopHost(IGameDefinition game, Task<AssetCatalog> catalog, Task<GameFonts> fonts, DesktopOptions options, DesktopLog log, Func<int> gameNo)
+    public DesktopHost(IGameDefinition game, Task<AssetCatalog> catalog, Task<GameFonts> fonts, Task<TextureStore> textures, DesktopOptions options, DesktopLog log, Func<int> gameNo)
     {
         _game = game;
         (_assets, _fonts) = GameFiles.Read(catalog, fonts);
+        _textures = textures.GetAwaiter().GetResult();
         var assets = _assets;
         _options = options;
         _log = log;
-        _textures = new TextureStore(new PictureDecoder(assets.Source, DrawnSizes.Read(assets.Source)));
         _captureFiles = new CaptureFiles(log.Write);
 
         _graphics = new GraphicsDeviceManager(this) { SynchronizeWithVerticalRetrace = true };
@@ -85,9 +85,6 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         Runtime.Scenes.SceneLoaded += _ => SceneMemory.FreeUnused(Runtime, _textures);
         if (options.StartScene != null) Runtime.Scenes.SceneLoaded += OpenStartScene;
         if (options.StateFile != null) _stateFile = new StateFileWriter(options.StateFile, gameNo, log.Write);
-        // Work that needs no window runs on worker threads while the window opens.
-        _ = Task.Run(() => StartUpPictures.Preload(Runtime, _textures, scenes: 3));   // the first scene, loading, home
-
         if (options.CaptureDir != null)
         {
             // One update, then one draw, then one saved picture: no catch-up updates between two draws

@@ -18,6 +18,9 @@ var assetsFolder = !string.IsNullOrEmpty(chosenAssets)
 var source = assetsFolder == null ? null : new FolderAssetSource(assetsFolder);
 var catalog = source == null ? null : Task.Run(() => new AssetCatalog(source));
 var fonts = source == null ? null : Task.Run(() => FrameRenderer.LoadFonts(source));
+// The first scenes' pictures start decoding as soon as the catalogue is read.
+var game = new LearningTrainGame();
+var textures = catalog?.ContinueWith(read => StartUpPictures.Begin(game, read.Result), TaskContinuationOptions.OnlyOnRanToCompletion);
 
 var commandLine = DesktopCommandLine.ForGame();
 var parsed = commandLine.Parse(args);
@@ -25,14 +28,14 @@ if (parsed.Errors.Count > 0) return Refuse(string.Join("; ", parsed.Errors.Selec
 if (parsed.Action != null) return parsed.Invoke();   // help or version
 var options = commandLine.Read(parsed);
 if (OutputPaths.Problem(options) is { } unwritable) return Refuse(unwritable);
-if (catalog == null || fonts == null)
+if (catalog == null || fonts == null || textures == null)
 {
     Console.Error.WriteLine(string.IsNullOrEmpty(chosenAssets)
         ? "Learning Train: the game's assets folder was not found next to the program or above the working folder"
         : $"Learning Train: LEARNINGTRAIN_ASSETS names \"{chosenAssets}\", which is not an assets folder (it has no scenes folder)");
     return 2;
 }
-return Run(options, catalog, fonts);
+return Run(options, game, catalog, fonts, textures);
 
 static int Refuse(string usageError)
 {
@@ -40,7 +43,7 @@ static int Refuse(string usageError)
     return 2;
 }
 
-static int Run(DesktopOptions options, Task<AssetCatalog> catalog, Task<GameFonts> fonts)
+static int Run(DesktopOptions options, LearningTrainGame game, Task<AssetCatalog> catalog, Task<GameFonts> fonts, Task<TextureStore> textures)
 {
     using var log = new DesktopLog(Path.Combine(options.DataDir, "learningtrain.log"), options.Verbose);
 
@@ -56,7 +59,7 @@ static int Run(DesktopOptions options, Task<AssetCatalog> catalog, Task<GameFont
         }
         XErrorCounter.Install();
         // The window library starts while the game files are still being read; the host waits for them.
-        host = new DesktopHost(new LearningTrainGame(), catalog, fonts, options, log, () => StaticValues.gameNo);
+        host = new DesktopHost(game, catalog, fonts, textures, options, log, () => StaticValues.gameNo);
         host.Run();
     }
     catch (Exception e) when (e is AssetException or SceneLoadException)

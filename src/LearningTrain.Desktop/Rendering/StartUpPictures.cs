@@ -1,5 +1,5 @@
 using LearningTrain.Engine.Assets;
-using LearningTrain.Engine.Core;
+using LearningTrain.Engine.Host;
 using LearningTrain.Engine.Scenes;
 
 namespace LearningTrain.Desktop.Rendering;
@@ -7,25 +7,31 @@ namespace LearningTrain.Desktop.Rendering;
 /// <summary>The pictures the first scenes open with, decoded on worker threads while the window opens.</summary>
 public static class StartUpPictures
 {
+    /// <summary>The first scenes of the build list whose pictures are decoded ahead: the first scene, loading, home.</summary>
+    public const int Scenes = 3;
+
     /// <summary>
-    /// Starts decoding what the first <paramref name="scenes"/> scenes of the build list show as they open,
-    /// so their first frames only upload it (see <see cref="TextureStore.PreloadForStartUp"/>). A file that cannot be read is left for the scene load to report.
+    /// Makes the game's picture store and starts decoding what the first scenes show as they open, so
+    /// their first frames only upload it (see <see cref="TextureStore.PreloadForStartUp"/>). Needs no
+    /// engine: it starts as soon as the catalogue is read. A file that cannot be read is left for the
+    /// scene load to report.
     /// </summary>
-    public static void Preload(GameRuntime runtime, TextureStore textures, int scenes)
+    public static TextureStore Begin(IGameDefinition game, AssetCatalog assets)
     {
-        var buildList = runtime.Scenes.BuildList;
-        for (int i = 0; i < Math.Min(buildList.Count, scenes); i++)
+        var textures = new TextureStore(new PictureDecoder(assets.Source, DrawnSizes.Read(assets.Source)));
+        var loader = new SceneLoader(assets, new ComponentTypes(game.ComponentAssemblies.ToArray()));
+        for (int i = 0; i < Math.Min(game.BuildList.Count, Scenes); i++)
         {
             try
             {
-                var scene = runtime.Scenes.Loader.Parse(buildList.NameOf(i));
-                foreach (var name in scene.DrawnNames)
-                    if (runtime.Assets.FindSprite(name)?.Texture is { } texture) textures.PreloadForStartUp(texture);
+                foreach (var name in loader.Parse(game.BuildList.NameOf(i)).DrawnNames)
+                    if (assets.FindSprite(name)?.Texture is { } texture) textures.PreloadForStartUp(texture);
             }
             catch (Exception e) when (e is SceneLoadException or AssetException or IOException)
             {
-                return;
+                break;
             }
         }
+        return textures;
     }
 }

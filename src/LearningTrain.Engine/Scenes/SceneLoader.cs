@@ -21,14 +21,25 @@ namespace LearningTrain.Engine.Scenes;
 /// </summary>
 public sealed class SceneLoader
 {
-    private readonly GameRuntime _runtime;
+    private readonly GameRuntime? _runtime;
+    private readonly AssetCatalog _assets;
     private readonly ComponentTypes _types;
 
     public SceneLoader(GameRuntime runtime, ComponentTypes types)
     {
         _runtime = runtime;
+        _assets = runtime.Assets;
         _types = types;
     }
+
+    /// <summary>A loader that only parses scene files: what they draw can be known before the engine runs.</summary>
+    public SceneLoader(AssetCatalog assets, ComponentTypes types)
+    {
+        _assets = assets;
+        _types = types;
+    }
+
+    private GameRuntime Runtime => _runtime ?? throw new InvalidOperationException("this scene loader only parses scene files");
 
     /// <summary>A parsed scene, ready to build: its objects and the textures it draws.</summary>
     public sealed class ParsedScene
@@ -99,12 +110,12 @@ public sealed class SceneLoader
             var loop = including.Reverse().SkipWhile(f => f != file).Append(file);
             throw new SceneLoadException(file, "", "includes itself through prefabs: " + string.Join(" > ", loop));
         }
-        if (!_runtime.Assets.Source.Exists(file)) throw new SceneLoadException(file, "", "file not found");
+        if (!_assets.Source.Exists(file)) throw new SceneLoadException(file, "", "file not found");
         including.Push(file);
         JsonDocument doc;
         try
         {
-            using var stream = _runtime.Assets.Source.Open(file);
+            using var stream = _assets.Source.Open(file);
             doc = JsonDocument.Parse(stream, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
         catch (JsonException e)
@@ -202,7 +213,7 @@ public sealed class SceneLoader
 
     private void Create(ObjectEntry entry, SceneObject? parent, List<(ObjectEntry, SceneObject)> created)
     {
-        var obj = _runtime.CreateObject(entry.Name, parent);
+        var obj = Runtime.CreateObject(entry.Name, parent);
         obj.Tag = entry.Tag;
         obj.LocalPosition = entry.Position;
         obj.LocalScale = entry.Scale;
@@ -272,9 +283,9 @@ public sealed class SceneLoader
             if (t.IsEnum)
                 return Enum.TryParse(t, v.GetString(), ignoreCase: false, out var e) ? e : throw Wrong($"one of {string.Join(", ", Enum.GetNames(t))}");
             if (t == typeof(Sprite))
-                return _runtime.Assets.FindSprite(v.GetString()!) ?? throw new SceneLoadException(file, place, $"missing sprite \"{v.GetString()}\"");
+                return _assets.FindSprite(v.GetString()!) ?? throw new SceneLoadException(file, place, $"missing sprite \"{v.GetString()}\"");
             if (t == typeof(AudioClip))
-                return _runtime.Assets.FindClip(v.GetString()!) ?? throw new SceneLoadException(file, place, $"missing clip \"{v.GetString()}\"");
+                return _assets.FindClip(v.GetString()!) ?? throw new SceneLoadException(file, place, $"missing clip \"{v.GetString()}\"");
             if (t == typeof(SceneObject)) return ResolveObject(v, entry, byName, place);
             if (typeof(Component).IsAssignableFrom(t))
             {
@@ -340,7 +351,7 @@ public sealed class SceneLoader
             if (found.Count > 1) throw new SceneLoadException(entry.File, place, $"object name \"{name}\" is ambiguous ({found.Count} objects have it)");
             return found[0];
         }
-        return _runtime.Find(name) ?? throw new SceneLoadException(entry.File, place, $"missing object \"{name}\"");
+        return Runtime.Find(name) ?? throw new SceneLoadException(entry.File, place, $"missing object \"{name}\"");
     }
 
     private ClickBinding ReadClick(JsonElement v, ObjectEntry entry, Dictionary<string, List<SceneObject>> byName, string place)

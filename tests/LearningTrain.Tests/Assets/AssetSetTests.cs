@@ -1,5 +1,6 @@
 using System.Text.Json;
 using LearningTrain.Engine.Assets;
+using LearningTrain.Engine.Scenes;
 using LearningTrain.Game.App;
 using LearningTrain.Headless;
 using Xunit;
@@ -24,6 +25,20 @@ public class AssetSetTests
         host.Runtime.Scenes.LoadNow(scene);
         Assert.Equal(scene, host.Scene);
         Assert.NotNull(host.Runtime.MainCamera);
+    }
+
+    // The desktop program decodes the first scenes' pictures from a loader that only parses, before
+    // the engine exists; it must find what the engine's own loader finds, or a picture waits for nothing.
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void A_scene_parsed_before_the_engine_runs_shows_the_pictures_the_engine_finds(string scene)
+    {
+        var game = new LearningTrainGame();
+        var host = new HeadlessHost(game);
+        var early = new SceneLoader(Catalog, new ComponentTypes(game.ComponentAssemblies.ToArray()));
+        var expected = host.Runtime.Scenes.Loader.Parse(scene).DrawnNames.Order().ToArray();
+        Assert.Equal(expected, early.Parse(scene).DrawnNames.Order().ToArray());
+        if (scene != "Boot") Assert.NotEmpty(expected);
     }
 
     [Fact]
