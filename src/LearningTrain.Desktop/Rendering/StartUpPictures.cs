@@ -9,7 +9,7 @@ public static class StartUpPictures
 {
     /// <summary>
     /// Starts decoding what the first <paramref name="scenes"/> scenes of the build list show as they open,
-    /// so their first frames only upload it; their large pictures decode side by side. A file that cannot be read is left for the scene load to report.
+    /// so their first frames only upload it (see <see cref="TextureStore.PreloadForStartUp"/>). A file that cannot be read is left for the scene load to report.
     /// </summary>
     public static void Preload(GameRuntime runtime, TextureStore textures, int scenes)
     {
@@ -20,7 +20,7 @@ public static class StartUpPictures
             {
                 var scene = runtime.Scenes.Loader.Parse(buildList.NameOf(i));
                 foreach (var name in scene.DrawnNames)
-                    if (runtime.Assets.FindSprite(name)?.Texture is { } texture) textures.PreloadWithoutTurn(texture);
+                    if (runtime.Assets.FindSprite(name)?.Texture is { } texture) textures.PreloadForStartUp(texture);
             }
             catch (Exception e) when (e is SceneLoadException or AssetException or IOException)
             {

@@ -22,6 +22,12 @@ public sealed class TextureStore : IDisposable
     public static readonly TimeSpan UploadTimePerFrame = TimeSpan.FromMilliseconds(8);
 
     /// <summary>
+    /// While the first scenes' pictures go up, only the loading scene plays, and a frame may give this
+    /// much to them (the frame still stays well under 33 ms): the home scene shows a frame or two sooner.
+    /// </summary>
+    public static readonly TimeSpan StartUpUploadTimePerFrame = TimeSpan.FromMilliseconds(16);
+
+    /// <summary>
     /// Pictures of at least this many pixels (a quarter of a 1920x1080 background) decode one at a time:
     /// each decode briefly holds its whole picture, so two backgrounds at once would raise the memory
     /// peak more than they save in time. Smaller ones, a round's pictures that a frame may be waiting
@@ -54,11 +60,11 @@ public sealed class TextureStore : IDisposable
     public Task Preload(EngineTexture texture) => Start(texture).Ready.Task;
 
     /// <summary>
-    /// As <see cref="Preload"/>, but a large picture does not wait for another large one: while the window
-    /// opens nothing is drawn yet, and the first scenes' backgrounds decoding side by side is what lets
-    /// the home scene show sooner.
+    /// As <see cref="Preload"/>, for a picture of the first scenes: a large one does not wait for another
+    /// large one (while the window opens nothing is drawn yet, and the first scenes' backgrounds decoding
+    /// side by side lets the home scene show sooner), and it uploads within <see cref="StartUpUploadTimePerFrame"/>.
     /// </summary>
-    public Task PreloadWithoutTurn(EngineTexture texture) => Start(texture, inTurn: false).Ready.Task;
+    public Task PreloadForStartUp(EngineTexture texture) => Start(texture, startUp: true).Ready.Task;
 
     /// <summary>True when the picture can be drawn without waiting.</summary>
     public bool IsReady(EngineTexture texture)
@@ -93,12 +99,12 @@ public sealed class TextureStore : IDisposable
     /// <summary>Starts the decode of a picture about to be drawn, if it is not on its way yet.</summary>
     public void Request(EngineTexture texture) => Start(texture);
 
-    private Entry Start(EngineTexture texture, bool inTurn = true)
+    private Entry Start(EngineTexture texture, bool startUp = false)
     {
         lock (_entries)
         {
             if (_entries.TryGetValue(texture, out var known)) return known;
-            var entry = NewEntry(texture, inTurn);
+            var entry = NewEntry(texture, startUp);
             _entries[texture] = entry;
             lock (_uploading) _uploading.Add(entry);
             return entry;
@@ -107,8 +113,8 @@ public sealed class TextureStore : IDisposable
 
     // Apart from Start, which runs for every sprite of every frame: a lambda there capturing the texture
     // would allocate its closure on each call, even when the picture is known.
-    private Entry NewEntry(EngineTexture texture, bool inTurn)
-        => new(texture, inTurn ? Task.Run(() => DecodeInTurn(texture)) : Task.Run(() => _decoder.Decode(texture)));
+    private Entry NewEntry(EngineTexture texture, bool startUp)
+        => new(texture, startUp ? Task.Run(() => _decoder.Decode(texture)) : Task.Run(() => DecodeInTurn(texture))) { StartUp = startUp };
 
     private async Task<DecodedPicture> DecodeInTurn(EngineTexture texture)
     {
@@ -126,21 +132,22 @@ public sealed class TextureStore : IDisposable
 
     /// <summary>
     /// Main thread, once a frame: uploads slices of the decoded pictures waiting for the GPU, oldest
-    /// first, for about <see cref="UploadTimePerFrame"/> (at least one slice when any is waiting).
+    /// first, for about <see cref="UploadTimePerFrame"/> (at least one slice when any is waiting; longer
+    /// for the first scenes' pictures).
     /// </summary>
     public void UploadSlices()
     {
         if (_framesToTrim > 0 && --_framesToTrim == 0) NativeHeap.Trim();
         long start = Stopwatch.GetTimestamp();
-        bool TimeLeft() => Stopwatch.GetElapsedTime(start) < UploadTimePerFrame;
+        bool TimeLeft(Entry entry) => Stopwatch.GetElapsedTime(start) < (entry.StartUp ? StartUpUploadTimePerFrame : UploadTimePerFrame);
         lock (_uploading)
         {
-            for (int i = 0; i < _uploading.Count && TimeLeft(); i++)
+            for (int i = 0; i < _uploading.Count && TimeLeft(_uploading[i]); i++)
             {
                 var entry = _uploading[i];
                 if (!entry.Decoding.IsCompleted) continue;
                 do Upload(entry, SliceBytes);
-                while (entry.Decoding.IsCompletedSuccessfully && !entry.Uploaded && TimeLeft());
+                while (entry.Decoding.IsCompletedSuccessfully && !entry.Uploaded && TimeLeft(entry));
                 if (entry.Uploaded || entry.Decoding.IsFaulted) _uploading.RemoveAt(i--);
             }
         }
@@ -253,6 +260,7 @@ public sealed class TextureStore : IDisposable
         public int RowsUploaded;
         public bool Opaque;
         public int FramesHidden;
+        public bool StartUp { get; init; }
         public bool Uploaded => Gpu != null && RowsUploaded == Gpu.Height;
     }
 }
