@@ -69,9 +69,19 @@ find_window() {
 say "starting the installed launcher: its window"
 /usr/games/learning-train > "$WORK/game.log" 2>&1 &
 GAME_PID=$!
-find_window
-xprop -id "$WINDOW" -notype -f _NET_WM_ICON 32c ' = $0+\n' _NET_WM_ICON WM_NAME WM_CLASS > "$WORK/window.props" \
-    || fail "could not read the window's properties"
+# The window can be found by its name a moment before the game has set its icon, or while the window
+# library still replaces it: look again until its properties hold the icon.
+ICON_READ=0
+for _ in $(seq 1 $((START_TIMEOUT * 10))); do
+    find_window
+    if xprop -id "$WINDOW" -notype -f _NET_WM_ICON 32c ' = $0+\n' _NET_WM_ICON WM_NAME WM_CLASS > "$WORK/window.props" 2>/dev/null \
+        && grep -q '^_NET_WM_ICON = ' "$WORK/window.props"; then
+        ICON_READ=1
+        break
+    fi
+    sleep 0.1
+done
+[[ "$ICON_READ" == 1 ]] || fail "the window never showed an icon within $START_TIMEOUT s"
 stop_pid "$GAME_PID"
 GAME_PID=""
 
