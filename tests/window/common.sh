@@ -59,3 +59,18 @@ start_virtual_screen() {
     fi
     sleep 0.3
 }
+
+# wait_for_output SECONDS PID COMMAND...: runs COMMAND every 0.2 s until it prints something, and prints
+# that. Returns 2 at once when process PID has ended, 1 when SECONDS have passed; the caller says why.
+wait_for_output() {
+    local seconds="$1" pid="$2" out deadline
+    shift 2
+    deadline=$((SECONDS + seconds))
+    while (( SECONDS < deadline )); do
+        kill -0 "$pid" 2>/dev/null || return 2
+        out="$("$@")"
+        if [[ -n "$out" ]]; then printf '%s\n' "$out"; return 0; fi
+        sleep 0.2
+    done
+    return 1
+}

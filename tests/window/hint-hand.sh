@@ -81,15 +81,10 @@ for o in snapshot.get("objects", []):
 PY
 }
 
-RECT=""
-DEADLINE=$((SECONDS + HINT_TIMEOUT))
-while (( SECONDS < DEADLINE )); do
-    kill -0 "$GAME_PID" 2>/dev/null || fail "the game stopped before the hand appeared"
-    RECT="$(hand_rect)"
-    [[ -n "$RECT" ]] && break
-    sleep 0.2
-done
-[[ -n "$RECT" ]] || fail "no hint hand within $HINT_TIMEOUT s of sitting still"
+RECT="$(wait_for_output "$HINT_TIMEOUT" "$GAME_PID" hand_rect)" || case $? in
+    2) fail "the game stopped before the hand appeared" ;;
+    *) fail "no hint hand within $HINT_TIMEOUT s of sitting still" ;;
+esac
 say "the hand appeared at $RECT"
 
 # Half-way along the drag: the hand has pressed on the piece and is carrying the press. It moves while

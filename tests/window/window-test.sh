@@ -105,15 +105,10 @@ except (OSError, ValueError):
 EOF
 }
 
-MIDDLE=""
-DEADLINE=$((SECONDS + START_TIMEOUT))
-while (( SECONDS < DEADLINE )); do
-    kill -0 "$GAME_PID" 2>/dev/null || fail "the game stopped before $OBJECT appeared"
-    MIDDLE="$(object_middle)"
-    [[ -n "$MIDDLE" ]] && break
-    sleep 0.2
-done
-[[ -n "$MIDDLE" ]] || fail "$OBJECT did not appear in the snapshot within $START_TIMEOUT s (scene: $(snapshot_field scene))"
+MIDDLE="$(wait_for_output "$START_TIMEOUT" "$GAME_PID" object_middle)" || case $? in
+    2) fail "the game stopped before $OBJECT appeared" ;;
+    *) fail "$OBJECT did not appear in the snapshot within $START_TIMEOUT s (scene: $(snapshot_field scene))" ;;
+esac
 SCENE_BEFORE="$(snapshot_field scene)"
 FRAME_BEFORE="$(snapshot_field frame)"
 say "$OBJECT is at $MIDDLE in scene $SCENE_BEFORE (frame $FRAME_BEFORE)"
