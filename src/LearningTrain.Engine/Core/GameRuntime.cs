@@ -269,7 +269,7 @@ public sealed class GameRuntime
         while (Time.FixedAccumulator + 1e-9 >= GameClock.FixedStep)
         {
             Time.FixedAccumulator -= GameClock.FixedStep;
-            ForEachLiveComponent(FixedUpdateStep);
+            ForEachLiveComponent(FixedUpdateStep, ComponentSteps.FixedUpdate);
             Physics.Step((float)GameClock.FixedStep);
             stepped = true;
         }
@@ -281,7 +281,7 @@ public sealed class GameRuntime
         Pointer.DispatchEvents();
 
         RunPendingStarts();
-        ForEachLiveComponent(UpdateStep);
+        ForEachLiveComponent(UpdateStep, ComponentSteps.Update);
 
         Routines.ResumeDue();
         Tweens.Advance(dt);
@@ -294,19 +294,22 @@ public sealed class GameRuntime
     private readonly List<SceneObject> _objectBuffer = new();
     private readonly List<Component> _componentBuffer = new();
 
-    /// <summary>Calls a step on every started, enabled component of an active object (on copies, so steps may add or destroy things).</summary>
-    private void ForEachLiveComponent(Action<Component> step)
+    /// <summary>
+    /// Calls a step on every started, enabled component of an active object (on copies, so steps may add
+    /// or destroy things). Components whose type lacks the step are passed by: calling them would do nothing.
+    /// </summary>
+    private void ForEachLiveComponent(Action<Component> step, ComponentSteps kind)
     {
         _objectBuffer.Clear();
         _objectBuffer.AddRange(_objects);
         foreach (var obj in _objectBuffer)
         {
-            if (!obj.ActiveInHierarchy) continue;
+            if ((obj.Steps & kind) == 0 || !obj.ActiveInHierarchy) continue;
             _componentBuffer.Clear();
             _componentBuffer.AddRange(obj.Components);
             foreach (var c in _componentBuffer)
             {
-                if (!c.Started || !c.IsActiveAndEnabled) continue;
+                if ((c.Steps & kind) == 0 || !c.Started || !c.IsActiveAndEnabled) continue;
                 try
                 {
                     step(c);

@@ -42,6 +42,9 @@ public sealed class SceneObject
 
     public bool ActiveSelf => _activeSelf;
 
+    /// <summary>Every per-frame step any of its components has had (never narrowed: only a quick filter).</summary>
+    internal ComponentSteps Steps { get; private set; }
+
     public bool ActiveInHierarchy => !IsDestroyed && _activeSelf && (Parent?.ActiveInHierarchy ?? true);
 
     public void SetActive(bool active)
@@ -151,6 +154,7 @@ public sealed class SceneObject
     {
         component.Attach(this);
         _components.Add(component);
+        Steps |= component.Steps;
         Runtime.OnComponentAdded(component);
         return component;
     }
