@@ -132,6 +132,28 @@ public class FrameAndLifecycleTests
         Assert.Equal(["awake", "start", "update"], Probe.Of("l"));
     }
 
+    private class Ticker : Component
+    {
+        public int Updates, FixedUpdates;
+        public override void Update() => Updates++;
+        public override void FixedUpdate() => FixedUpdates++;
+    }
+
+    /// <summary>Has its per-frame steps only from its base class.</summary>
+    private sealed class InheritedTicker : Ticker;
+
+    [Fact]
+    public void Per_frame_steps_reach_a_component_that_inherits_them_and_one_added_to_an_object_that_had_none()
+    {
+        using var f = new EngineFixture(("S", $$"""{ "objects": [ {{Camera}}, { "name": "plain", "components": [ { "type": "SpriteRenderer", "sprite": "box" } ] } ] }"""));
+        var host = f.Host().Load("S");
+        var inherited = host.Find("Main Camera").AddComponent<InheritedTicker>();
+        var added = host.Find("plain").AddComponent<Ticker>();
+        host.Run(0.1);   // six frames and five physics steps, all after they were added
+        Assert.Equal((6, 5), (inherited.Updates, inherited.FixedUpdates));
+        Assert.Equal((6, 5), (added.Updates, added.FixedUpdates));
+    }
+
     [Fact]
     public void Reparenting_keeps_the_world_position()
     {
