@@ -23,6 +23,7 @@ namespace LearningTrain.Engine.Core;
 public sealed class GameRuntime
 {
     private readonly List<SceneObject> _objects = new();
+    private readonly SteppingObjects _stepping = new();
     private readonly List<SceneObject> _pendingRelease = new();
     private readonly List<Component> _pendingStart = new();
     private readonly Queue<Action> _posted = new();
@@ -154,6 +155,8 @@ public sealed class GameRuntime
     }
 
     // ----- lifecycle plumbing -----
+
+    internal void OnSteppingObject(SceneObject obj) => _stepping.Add(obj);
 
     internal void OnComponentAdded(Component component)
     {
@@ -296,12 +299,13 @@ public sealed class GameRuntime
 
     /// <summary>
     /// Calls a step on every started, enabled component of an active object (on copies, so steps may add
-    /// or destroy things). Components whose type lacks the step are passed by: calling them would do nothing.
+    /// or destroy things). Only objects with a stepping component are visited, and components whose type
+    /// lacks the step are passed by: calling them would do nothing.
     /// </summary>
     private void ForEachLiveComponent(Action<Component> step, ComponentSteps kind)
     {
         _objectBuffer.Clear();
-        _objectBuffer.AddRange(_objects);
+        _objectBuffer.AddRange(_stepping.InOrder);
         foreach (var obj in _objectBuffer)
         {
             if ((obj.Steps & kind) == 0 || !obj.ActiveInHierarchy) continue;
@@ -344,6 +348,7 @@ public sealed class GameRuntime
                 }
                 Physics.ForgetObject(o);
                 _objects.Remove(o);
+                _stepping.Remove(o);
             }
         }
     }

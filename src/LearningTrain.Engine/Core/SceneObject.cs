@@ -154,7 +154,9 @@ public sealed class SceneObject
     {
         component.Attach(this);
         _components.Add(component);
+        var before = Steps;
         Steps |= component.Steps;
+        if (before == ComponentSteps.None && Steps != ComponentSteps.None && !IsDestroyed) Runtime.OnSteppingObject(this);
         Runtime.OnComponentAdded(component);
         return component;
     }

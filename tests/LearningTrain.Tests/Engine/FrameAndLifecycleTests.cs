@@ -155,6 +155,21 @@ public class FrameAndLifecycleTests
     }
 
     [Fact]
+    public void Per_frame_calls_go_in_the_order_objects_were_made_also_to_a_component_added_later_to_an_older_object()
+    {
+        using var f = new EngineFixture(("S", $$"""
+{ "objects": [ {{Camera}}, { "name": "older" },
+            { "name": "newer", "components": [ { "type": "Probe", "label": "n" } ] } ] }
+"""));
+        var host = f.Host().Load("S");
+        host.Find("older").AddComponent<Probe>().label = "o";
+        host.Step();
+        Probe.Reset();
+        host.Step();
+        Assert.Equal(["o:fixed", "n:fixed", "o:update", "n:update"], Probe.Calls);
+    }
+
+    [Fact]
     public void Reparenting_keeps_the_world_position()
     {
         using var f = new EngineFixture(("S", $$"""
