@@ -179,8 +179,11 @@ public sealed class PhysicsWorld
             var c = state.Collider;
             if (!c.IsActiveAndEnabled) { RemoveFixture(state); continue; }
             var owner = c.SceneObject;
-            var rb = owner.GetComponent<RigidBody2D>();
-            var body = EnsureBody(owner, rb is { IsActiveAndEnabled: true } ? rb : null);
+            if (!_bodies.TryGetValue(owner, out var body))
+            {
+                var rb = owner.GetComponent<RigidBody2D>();
+                body = EnsureBody(owner, rb is { IsActiveAndEnabled: true } ? rb : null);
+            }
             if (state.Body != body) RemoveFixture(state);
             var scale = owner.WorldScale;
             var builtSize = new Vector2(MathF.Max(MathF.Abs(c.size.X * scale.X), 1e-4f), MathF.Max(MathF.Abs(c.size.Y * scale.Y), 1e-4f));
