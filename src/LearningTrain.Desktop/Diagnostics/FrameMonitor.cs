@@ -18,6 +18,10 @@ public sealed class FrameMonitor
     private long _drawStart;
     private long _sceneStart;
     private string? _scene;
+    private TimeSpan _gcPausesAtLastDraw;
+    private readonly Func<string> _where;   // made once: a method group passed each frame would allocate
+
+    public FrameMonitor() => _where = Where;
 
     public FrameStatistics Statistics { get; } = new() { LeftOut = "the first second of each scene" };
 
@@ -49,7 +53,9 @@ public sealed class FrameMonitor
         if (_lastDrawStart != 0)
         {
             double intervalMs = Stopwatch.GetElapsedTime(_lastDrawStart, _drawStart).TotalMilliseconds;
-            stats.AddEveryFrame(updateMs + drawMs, intervalMs);
+            var pauses = GC.GetTotalPauseDuration();
+            stats.AddEveryFrame(updateMs + drawMs, intervalMs, _where, (pauses - _gcPausesAtLastDraw).TotalMilliseconds);
+            _gcPausesAtLastDraw = pauses;
             if (pictureNotReady) stats.FramesWithPictureNotReady++;
             if (Stopwatch.GetElapsedTime(_sceneStart, _drawStart).TotalSeconds >= 1.0)
             {
@@ -64,6 +70,8 @@ public sealed class FrameMonitor
         _updateTicks = 0;
         _frameAllocatedStart = -1;
     }
+
+    private string Where() => FormattableString.Invariant($"{_scene ?? "before the first scene"} at {Stopwatch.GetElapsedTime(_sceneStart, _drawStart).TotalSeconds:0.00} s");
 
     /// <summary>The report printed on exit, with the last scene's memory.</summary>
     public string Report()
