@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using LearningTrain.Engine.Assets;
 using LearningTrain.Engine.Core;
 using LearningTrain.Engine.UI;
@@ -54,7 +55,8 @@ public sealed class DrawList
     public const int SceneLayer = 0;
     public const int InterfaceLayer = 1;
 
-    private readonly List<DrawItem> _items = new();
+    // Room from the start for a busy scene's items: growing the list copies it into a new one.
+    private readonly List<DrawItem> _items = new(64);
 
     /// <summary>True for the kinds of component whose pictures the list draws.</summary>
     public static bool Draws(Type component)
@@ -115,8 +117,27 @@ public sealed class DrawList
                 }
             }
         }
-        items.Sort(Compare);
+        SortBackToFront(CollectionsMarshal.AsSpan(items));
         return items;
+    }
+
+    /// <summary>
+    /// An insertion sort: the list's sort with a comparison allocates on some lengths, and a frame's few
+    /// dozen items, mostly made in drawing order already, need no more.
+    /// </summary>
+    private static void SortBackToFront(Span<DrawItem> items)
+    {
+        for (int i = 1; i < items.Length; i++)
+        {
+            var item = items[i];
+            int j = i - 1;
+            while (j >= 0 && Compare(items[j], item) > 0)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = item;
+        }
     }
 
     private static void AddParticles(List<DrawItem> items, Camera cam, SceneObject o, ParticleEffect p)
