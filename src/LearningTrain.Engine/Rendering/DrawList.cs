@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using LearningTrain.Engine.Assets;
 using LearningTrain.Engine.Core;
 using LearningTrain.Engine.UI;
@@ -117,27 +116,8 @@ public sealed class DrawList
                 }
             }
         }
-        SortBackToFront(CollectionsMarshal.AsSpan(items));
+        items.Sort(Compare);
         return items;
-    }
-
-    /// <summary>
-    /// An insertion sort: the list's sort with a comparison allocates on some lengths, and a frame's few
-    /// dozen items, mostly made in drawing order already, need no more.
-    /// </summary>
-    private static void SortBackToFront(Span<DrawItem> items)
-    {
-        for (int i = 1; i < items.Length; i++)
-        {
-            var item = items[i];
-            int j = i - 1;
-            while (j >= 0 && Compare(items[j], item) > 0)
-            {
-                items[j + 1] = items[j];
-                j--;
-            }
-            items[j + 1] = item;
-        }
     }
 
     private static void AddParticles(List<DrawItem> items, Camera cam, SceneObject o, ParticleEffect p)
@@ -171,7 +151,8 @@ public sealed class DrawList
         if (c != 0) return c;
         c = a.Id.CompareTo(b.Id);
         if (c != 0) return c;
-        return a.Kind.CompareTo(b.Kind);
+        // As numbers: an enum's own CompareTo takes an object and boxes both.
+        return ((int)a.Kind).CompareTo((int)b.Kind);
     }
 
     private static PixelRect TopLeftRect(Sprite s)
