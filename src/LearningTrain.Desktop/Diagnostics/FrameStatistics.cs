@@ -133,6 +133,8 @@ public sealed class FrameStatistics
             var scenes = string.Join(", ", _sceneMemory.Select(m => Invariant($"{m.Scene} {Mib(m.PeakBytes)}")));
             text.AppendLine(Invariant($"  peak resident memory: {Mib(peak)} MiB; by scene shown: {scenes}"));
         }
+        var gc = GC.GetGCMemoryInfo();
+        text.AppendLine(Invariant($"  managed heap at the end: {Mib(gc.HeapSizeBytes)} MiB in use, {Mib(gc.TotalCommittedBytes)} MiB committed"));
         return text.ToString();
     }
 

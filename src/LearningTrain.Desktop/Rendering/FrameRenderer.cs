@@ -46,6 +46,12 @@ public sealed class FrameRenderer : IDisposable
     /// <summary>The game's two fonts. Needs no graphics device, so it may run on a worker thread while the window opens.</summary>
     public static GameFonts LoadFonts(IAssetSource assets) => new(LoadFont(assets, BoldFont), LoadFont(assets, RegularFont));
 
+    /// <summary>
+    /// The side of a font's glyph atlas: the game shows a few words and numbers at a time, which fit in
+    /// 512x512 (1 MiB; the library's default of 1024 took 4 MiB per font). A full atlas gets a second page.
+    /// </summary>
+    private const int FontAtlasSide = 512;
+
     private static FontSystem LoadFont(IAssetSource assets, string path)
     {
         byte[] bytes;
@@ -56,7 +62,7 @@ public sealed class FrameRenderer : IDisposable
             bytes = memory.ToArray();
         }
         FontFile.Check(bytes, path);
-        var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true });
+        var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = FontAtlasSide, TextureHeight = FontAtlasSide });
         try
         {
             system.AddFont(bytes);

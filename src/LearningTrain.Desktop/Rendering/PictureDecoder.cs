@@ -13,12 +13,13 @@ public sealed class DecodedPicture(int width, int height, byte[] pixels, bool po
     public int Height { get; } = height;
 
     /// <summary>Every pixel fully opaque: drawn untinted, it hides whatever lies under it.</summary>
-    public bool Opaque { get; } = AllOpaque(pixels, width * height);
+    public bool Opaque { get; } = AllOpaque(pixels.AsSpan(0, width * height * 4));
     public byte[] Pixels => _pixels ?? throw new InvalidOperationException("the pixels were uploaded and given back");
 
-    private static bool AllOpaque(byte[] rgba, int count)
+    /// <summary>True when every RGBA pixel of <paramref name="rgba"/> has full alpha.</summary>
+    public static bool AllOpaque(ReadOnlySpan<byte> rgba)
     {
-        for (int i = 3; i < count * 4; i += 4)
+        for (int i = 3; i < rgba.Length; i += 4)
             if (rgba[i] != 255) return false;
         return true;
     }
@@ -79,6 +80,69 @@ public sealed class PictureDecoder(IAssetSource assets, DrawnSizes sizes)
         Shrink(full, texture.Width, texture.Height, small, w, h);
         if (pooled) PixelBuffers.Return(full);
         return new DecodedPicture(w, h, small, pooled: true);
+    }
+
+    /// <summary>
+    /// Pictures of at least this many pixels (a quarter of a 1920x1080 background) that are stored at their
+    /// own size are decoded a strip of rows at a time (<see cref="DecodeStrips"/>), so their whole
+    /// picture is never held in memory on its way to the GPU.
+    /// </summary>
+    public const int LargePixels = 1920 * 1080 / 4;
+
+    /// <summary>True when the picture is large and stored at its own size: it goes up in strips.</summary>
+    public bool DecodesInStrips(EngineTexture texture)
+        => texture.Width * texture.Height >= LargePixels && StoredSize(texture) == (texture.Width, texture.Height);
+
+    /// <summary>
+    /// Decodes the picture's rows in order, <paramref name="rowsPerStrip"/> at a time, into pooled buffers
+    /// handed to <paramref name="strip"/> (buffer, first row, rows) as each is full; whoever takes a strip
+    /// gives its buffer back to <see cref="PixelBuffers"/>. A PNG of another kind is decoded whole first.
+    /// </summary>
+    public void DecodeStrips(EngineTexture texture, int rowsPerStrip, Action<byte[], int, int> strip)
+    {
+        int width = texture.Width, height = texture.Height, stride = width * 4;
+        var stream = assets.Open(texture.AssetPath);
+        PngDecoder? rows;
+        try
+        {
+            rows = PngDecoder.Open(stream, width, height, ownsStream: true);
+        }
+        catch (Exception e) when (e is InvalidDataException or EndOfStreamException)
+        {
+            stream.Dispose();
+            throw Damaged(texture, e);
+        }
+        if (rows == null)
+        {
+            stream.Dispose();
+            var whole = DecodeAnyKind(texture);
+            for (int row = 0; row < height; row += rowsPerStrip)
+            {
+                int n = Math.Min(rowsPerStrip, height - row);
+                var buffer = PixelBuffers.Rent(n * stride);
+                whole.AsSpan(row * stride, n * stride).CopyTo(buffer);
+                strip(buffer, row, n);
+            }
+            return;
+        }
+        using (rows)
+        {
+            for (int row = 0; row < height; row += rowsPerStrip)
+            {
+                int n = Math.Min(rowsPerStrip, height - row);
+                var buffer = PixelBuffers.Rent(n * stride);
+                try
+                {
+                    rows.Read(buffer, n);
+                }
+                catch (Exception e) when (e is InvalidDataException or EndOfStreamException)
+                {
+                    PixelBuffers.Return(buffer);
+                    throw Damaged(texture, e);
+                }
+                strip(buffer, row, n);
+            }
+        }
     }
 
     /// <summary>The game's own kind of PNG, decoded into the pooled buffer; false for any other kind.</summary>

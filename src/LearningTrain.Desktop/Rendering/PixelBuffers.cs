@@ -9,7 +9,7 @@ namespace LearningTrain.Desktop.Rendering;
 /// </summary>
 public static class PixelBuffers
 {
-    public const long MaxKeptBytes = 12L * 1024 * 1024;
+    public const long MaxKeptBytes = 6L * 1024 * 1024;
 
     private static readonly List<byte[]> s_free = new();
     private static long s_kept;

@@ -6,13 +6,33 @@ namespace LearningTrain.Desktop.Rendering;
 
 /// <summary>
 /// Decodes the kind of PNG the game's pictures are (8 bits per channel, RGBA or RGB, not interlaced)
-/// straight into a buffer the caller owns, a row at a time, premultiplying by alpha on the way: no
-/// whole-picture buffers besides the result. Other kinds are left to a general decoder.
+/// straight into buffers the caller owns, a row at a time, premultiplying by alpha on the way: no
+/// whole-picture buffers besides the result, and a big picture can be read a strip of rows at a time
+/// (<see cref="Open"/>). Other kinds are left to a general decoder.
 /// </summary>
-public static class PngDecoder
+public sealed class PngDecoder : IDisposable
 {
     private const byte ColourRgb = 2;
     private const byte ColourRgba = 6;
+
+    private readonly ZLibStream _pixels;
+    private readonly int _width;
+    private readonly int _height;
+    private readonly int _channels;
+    private readonly byte[] _rows;
+    private bool _previousIsFirst = true;
+    private int _rowsRead;
+
+    private PngDecoder(ZLibStream pixels, int width, int height, int channels)
+    {
+        _pixels = pixels;
+        _width = width;
+        _height = height;
+        _channels = channels;
+        int stride = width * channels;
+        _rows = ArrayPool<byte>.Shared.Rent(2 * stride);
+        _rows.AsSpan(0, stride).Clear();   // the row above the first
+    }
 
     /// <summary>
     /// Fills <paramref name="target"/> (at least width x height x 4 bytes) with the picture's premultiplied
@@ -20,6 +40,20 @@ public static class PngDecoder
     /// Throws <see cref="InvalidDataException"/> or <see cref="EndOfStreamException"/> for a damaged file.
     /// </summary>
     public static bool TryDecode(Stream png, int width, int height, byte[] target)
+    {
+        using var rows = Open(png, width, height, ownsStream: false);
+        if (rows == null) return false;
+        rows.Read(target.AsSpan(0, width * height * 4), height);
+        return true;
+    }
+
+    /// <summary>
+    /// Reads the picture's header and readies its rows for <see cref="Read"/>; null when the file is not of
+    /// the kind this decoder reads (then nothing more is read). Disposing the result closes the stream
+    /// when <paramref name="ownsStream"/>; when null is returned or an error thrown, the stream is still
+    /// the caller's to close. Throws as <see cref="TryDecode"/> for a damaged file.
+    /// </summary>
+    public static PngDecoder? Open(Stream png, int width, int height, bool ownsStream)
     {
         Span<byte> head = stackalloc byte[8];
         png.ReadExactly(head);
@@ -37,16 +71,15 @@ public static class PngDecoder
                 if (length != 13) throw new InvalidDataException("a header of the wrong length");
                 png.ReadExactly(ihdr);
                 png.ReadExactly(head[..4]);   // its check sum
-                if (BinaryPrimitives.ReadInt32BigEndian(ihdr) != width || BinaryPrimitives.ReadInt32BigEndian(ihdr[4..]) != height) return false;
-                if (ihdr[8] != 8 || ihdr[12] != 0 || (ihdr[9] != ColourRgba && ihdr[9] != ColourRgb)) return false;
+                if (BinaryPrimitives.ReadInt32BigEndian(ihdr) != width || BinaryPrimitives.ReadInt32BigEndian(ihdr[4..]) != height) return null;
+                if (ihdr[8] != 8 || ihdr[12] != 0 || (ihdr[9] != ColourRgba && ihdr[9] != ColourRgb)) return null;
                 channels = ihdr[9] == ColourRgba ? 4 : 3;
             }
             else if (type == Chunk("IDAT"))
             {
                 if (channels == 0) throw new InvalidDataException("pixels before the header");
-                using var pixels = new ZLibStream(new IdatStream(png, length), CompressionMode.Decompress);
-                ReadRows(pixels, width, height, channels, target);
-                return true;
+                var pixels = new ZLibStream(new IdatStream(png, length, ownsStream), CompressionMode.Decompress);
+                return new PngDecoder(pixels, width, height, channels);
             }
             else if (type == Chunk("IEND"))
             {
@@ -59,34 +92,33 @@ public static class PngDecoder
         }
     }
 
-    private static uint Chunk(string name) => (uint)(name[0] << 24 | name[1] << 16 | name[2] << 8 | name[3]);
-
-    private static void ReadRows(Stream pixels, int width, int height, int channels, byte[] target)
+    /// <summary>Decodes the next <paramref name="rows"/> rows as premultiplied RGBA into <paramref name="target"/>.</summary>
+    public void Read(Span<byte> target, int rows)
     {
-        int stride = width * channels;
-        var rows = ArrayPool<byte>.Shared.Rent(2 * stride + 2);
-        try
+        if (rows > _height - _rowsRead || target.Length < rows * _width * 4)
+            throw new ArgumentOutOfRangeException(nameof(rows), "more rows than the picture has left or the target holds");
+        int stride = _width * _channels;
+        Span<byte> filter = stackalloc byte[1];
+        for (int y = 0; y < rows; y++)
         {
-            var previous = rows.AsSpan(0, stride);
-            var current = rows.AsSpan(stride, stride);
-            previous.Clear();
-            Span<byte> filter = stackalloc byte[1];
-            for (int y = 0; y < height; y++)
-            {
-                pixels.ReadExactly(filter);
-                pixels.ReadExactly(current);
-                Unfilter(filter[0], current, previous, channels);
-                WritePremultiplied(current, target.AsSpan(y * width * 4, width * 4), channels);
-                var swap = previous;
-                previous = current;
-                current = swap;
-            }
+            var previous = _rows.AsSpan(_previousIsFirst ? 0 : stride, stride);
+            var current = _rows.AsSpan(_previousIsFirst ? stride : 0, stride);
+            _pixels.ReadExactly(filter);
+            _pixels.ReadExactly(current);
+            Unfilter(filter[0], current, previous, _channels);
+            WritePremultiplied(current, target.Slice(y * _width * 4, _width * 4), _channels);
+            _previousIsFirst = !_previousIsFirst;
         }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(rows);
-        }
+        _rowsRead += rows;
     }
+
+    public void Dispose()
+    {
+        _pixels.Dispose();
+        ArrayPool<byte>.Shared.Return(_rows);
+    }
+
+    private static uint Chunk(string name) => (uint)(name[0] << 24 | name[1] << 16 | name[2] << 8 | name[3]);
 
     /// <summary>Undoes a row's filter in place (the five filters of the PNG format).</summary>
     private static void Unfilter(byte filter, Span<byte> row, ReadOnlySpan<byte> above, int bpp)
@@ -139,8 +171,14 @@ public static class PngDecoder
     }
 
     /// <summary>The compressed pixels: the data of consecutive IDAT chunks, read as one stream.</summary>
-    private sealed class IdatStream(Stream png, int firstLength) : Stream
+    private sealed class IdatStream(Stream png, int firstLength, bool ownsPng) : Stream
     {
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing && ownsPng) png.Dispose();
+            base.Dispose(disposing);
+        }
+
         private int _left = firstLength;
         private bool _ended;
 

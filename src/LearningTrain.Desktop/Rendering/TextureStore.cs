@@ -10,8 +10,9 @@ namespace LearningTrain.Desktop.Rendering;
 /// The GPU textures of the game's pictures, one per picture file, held only while a scene uses them.
 /// A picture is decoded on a worker thread (and shrunk to the size it is drawn at, see
 /// <see cref="PictureDecoder"/>); its rows are uploaded on the main thread a slice per frame, so neither
-/// a big background nor a scene's worth of pictures stalls a frame. Pixels are premultiplied by alpha,
-/// as the sprite batch's blending expects.
+/// a big background nor a scene's worth of pictures stalls a frame. A large picture is decoded and
+/// uploaded a strip at a time (<see cref="StripQueue"/>), so it is never held whole outside the GPU.
+/// Pixels are premultiplied by alpha, as the sprite batch's blending expects.
 /// </summary>
 public sealed class TextureStore : IDisposable
 {
@@ -28,13 +29,10 @@ public sealed class TextureStore : IDisposable
     public static readonly TimeSpan StartUpUploadTimePerFrame = TimeSpan.FromMilliseconds(16);
 
     /// <summary>
-    /// Pictures of at least this many pixels (a quarter of a 1920x1080 background) decode one at a time:
-    /// each decode briefly holds its whole picture, so two backgrounds at once would raise the memory
-    /// peak more than they save in time. Smaller ones, a round's pictures that a frame may be waiting
-    /// for, decode side by side.
+    /// A large picture decoded whole (one shrunk to its drawn size) briefly holds its whole picture, so
+    /// such decodes run one at a time; smaller ones, a round's pictures that a frame may be waiting for,
+    /// decode side by side.
     /// </summary>
-    public const int LargePixels = 1920 * 1080 / 4;
-
     private readonly SemaphoreSlim _largeDecode = new(1);
 
     private readonly PictureDecoder _decoder;
@@ -114,11 +112,30 @@ public sealed class TextureStore : IDisposable
     // Apart from Start, which runs for every sprite of every frame: a lambda there capturing the texture
     // would allocate its closure on each call, even when the picture is known.
     private Entry NewEntry(EngineTexture texture, bool startUp)
-        => new(texture, startUp ? Task.Run(() => _decoder.Decode(texture)) : Task.Run(() => DecodeInTurn(texture))) { StartUp = startUp };
-
-    private async Task<DecodedPicture> DecodeInTurn(EngineTexture texture)
     {
-        if (texture.Width * texture.Height < LargePixels) return _decoder.Decode(texture);
+        if (!_decoder.DecodesInStrips(texture))
+            return new(texture, startUp ? Task.Run<DecodedPicture?>(() => _decoder.Decode(texture)) : Task.Run(() => DecodeInTurn(texture))) { StartUp = startUp };
+        var strips = new StripQueue();
+        return new(texture, Task.Run(() => DecodeStrips(texture, strips)), strips) { StartUp = startUp };
+    }
+
+    private DecodedPicture? DecodeStrips(EngineTexture texture, StripQueue strips)
+    {
+        try
+        {
+            _decoder.DecodeStrips(texture, Math.Max(1, SliceBytes / (texture.Width * 4)),
+                (pixels, firstRow, rows) => strips.Add(pixels, firstRow, rows, texture.Width));
+            return null;
+        }
+        finally
+        {
+            strips.Complete();
+        }
+    }
+
+    private async Task<DecodedPicture?> DecodeInTurn(EngineTexture texture)
+    {
+        if (texture.Width * texture.Height < PictureDecoder.LargePixels) return _decoder.Decode(texture);
         await _largeDecode.WaitAsync().ConfigureAwait(false);
         try
         {
@@ -145,9 +162,8 @@ public sealed class TextureStore : IDisposable
             for (int i = 0; i < _uploading.Count && TimeLeft(_uploading[i]); i++)
             {
                 var entry = _uploading[i];
-                if (!entry.Decoding.IsCompleted) continue;
-                do Upload(entry, SliceBytes);
-                while (entry.Decoding.IsCompletedSuccessfully && !entry.Uploaded && TimeLeft(entry));
+                if (!entry.HasRowsReady) continue;
+                while (Upload(entry, SliceBytes, wait: false) > 0 && !entry.Uploaded && TimeLeft(entry)) { }
                 if (entry.Uploaded || entry.Decoding.IsFaulted) _uploading.RemoveAt(i--);
             }
         }
@@ -159,9 +175,10 @@ public sealed class TextureStore : IDisposable
         var entry = Start(texture);
         entry.FramesHidden = 0;
         if (entry.Uploaded) return entry.Gpu!;
-        entry.Decoding.GetAwaiter().GetResult();   // rethrows a damaged file's error
-        Upload(entry, int.MaxValue);
+        if (entry.Strips == null) entry.Decoding.GetAwaiter().GetResult();   // rethrows a damaged file's error
+        Upload(entry, int.MaxValue, wait: true);
         lock (_uploading) _uploading.Remove(entry);
+        if (!entry.Uploaded) entry.Decoding.GetAwaiter().GetResult();   // a strip decode that failed
         return entry.Gpu!;
     }
 
@@ -215,17 +232,45 @@ public sealed class TextureStore : IDisposable
         if (_silhouettes.Remove(texture, out var shape)) shape.Dispose();
     }
 
-    /// <summary>Uploads rows of a decoded picture, creating its texture first; returns the bytes uploaded.</summary>
-    private int Upload(Entry entry, int budgetBytes)
+    /// <summary>
+    /// Uploads rows of a decoded picture, creating its texture first; returns the bytes uploaded. Strips
+    /// of a large picture are waited for only when <paramref name="wait"/>.
+    /// </summary>
+    private int Upload(Entry entry, int budgetBytes, bool wait)
     {
-        if (entry.Uploaded || !entry.Decoding.IsCompletedSuccessfully)
+        int uploaded = entry.Uploaded ? 0 : entry.Strips != null ? UploadStrips(entry, entry.Strips, budgetBytes, wait) : UploadWhole(entry, budgetBytes);
+        if (entry.Uploaded) entry.Ready.TrySetResult();
+        else if (entry.Decoding.IsFaulted && uploaded == 0) entry.Ready.TrySetException(entry.Decoding.Exception!.InnerExceptions);
+        return uploaded;
+    }
+
+    private int UploadStrips(Entry entry, StripQueue strips, int budgetBytes, bool wait)
+    {
+        int uploaded = 0;
+        while (uploaded < budgetBytes && !entry.Uploaded && strips.TryTake(wait, out var strip))
         {
-            if (entry.Decoding.IsFaulted) entry.Ready.TrySetException(entry.Decoding.Exception!.InnerExceptions);
-            return 0;
+            var gpu = entry.Gpu ??= NewTexture(entry.Texture.Width, entry.Texture.Height, entry.Texture.Name);
+            int bytes = strip.Rows * gpu.Width * 4;
+            gpu.SetData(0, new Rectangle(0, strip.FirstRow, gpu.Width, strip.Rows), strip.Pixels, 0, bytes);
+            PixelBuffers.Return(strip.Pixels);
+            entry.RowsUploaded += strip.Rows;
+            entry.Opaque = strip.Opaque && (entry.Opaque || strip.FirstRow == 0);
+            uploaded += bytes;
         }
+        return uploaded;
+    }
+
+    private Texture2D NewTexture(int width, int height, string name)
+    {
         var device = _device ?? throw new InvalidOperationException("textures are uploaded before the graphics device exists");
-        var picture = entry.Decoding.Result;
-        entry.Gpu ??= new Texture2D(device, picture.Width, picture.Height, false, SurfaceFormat.Color) { Name = entry.Texture.Name };
+        return new Texture2D(device, width, height, false, SurfaceFormat.Color) { Name = name };
+    }
+
+    private int UploadWhole(Entry entry, int budgetBytes)
+    {
+        if (!entry.Decoding.IsCompletedSuccessfully) return 0;
+        var picture = entry.Decoding.Result!;
+        entry.Gpu ??= NewTexture(picture.Width, picture.Height, entry.Texture.Name);
         int stride = picture.Width * 4;
         int rows = Math.Clamp(budgetBytes / stride, 1, picture.Height - entry.RowsUploaded);
         entry.Gpu.SetData(0, new Rectangle(0, entry.RowsUploaded, picture.Width, rows), picture.Pixels, entry.RowsUploaded * stride, rows * stride);
@@ -234,7 +279,6 @@ public sealed class TextureStore : IDisposable
         {
             entry.Opaque = picture.Opaque;
             picture.Return();
-            entry.Ready.TrySetResult();
         }
         return rows * stride;
     }
@@ -243,7 +287,11 @@ public sealed class TextureStore : IDisposable
     {
         lock (_entries)
         {
-            foreach (var entry in _entries.Values) entry.Gpu?.Dispose();
+            foreach (var entry in _entries.Values)
+            {
+                entry.Strips?.Dispose();
+                entry.Gpu?.Dispose();
+            }
             _entries.Clear();
         }
         foreach (var t in _silhouettes.Values) t.Dispose();
@@ -251,10 +299,13 @@ public sealed class TextureStore : IDisposable
         _largeDecode.Dispose();
     }
 
-    private sealed class Entry(EngineTexture texture, Task<DecodedPicture> decoding)
+    /// <summary>A picture on its way to the GPU or on it; a large one comes in <see cref="Strips"/>, others whole.</summary>
+    private sealed class Entry(EngineTexture texture, Task<DecodedPicture?> decoding, StripQueue? strips = null)
     {
         public EngineTexture Texture { get; } = texture;
-        public Task<DecodedPicture> Decoding { get; } = decoding;
+        public Task<DecodedPicture?> Decoding { get; } = decoding;
+        public StripQueue? Strips { get; } = strips;
+        public bool HasRowsReady => Strips?.HasStrip ?? Decoding.IsCompleted;
         public TaskCompletionSource Ready { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
         public Texture2D? Gpu;
         public int RowsUploaded;

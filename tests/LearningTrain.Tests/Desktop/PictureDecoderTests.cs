@@ -32,26 +32,146 @@ public class PictureDecoderTests
         }
     }
 
-    [Theory]
-    [InlineData(0.5)]   // cut in the middle of its pixels
-    [InlineData(0.05)]  // cut just after its header
-    public void A_cut_short_picture_is_reported_as_damaged_with_its_file(double kept)
+    /// <summary>The rows <see cref="PictureDecoder.DecodeStrips"/> hands over, put back together; checks they come in order.</summary>
+    private static byte[] FromStrips(PictureDecoder decoder, Texture texture, int rowsPerStrip)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "lt-png-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(folder, "sprites"));
+        var whole = new byte[texture.Width * texture.Height * 4];
+        int next = 0;
+        decoder.DecodeStrips(texture, rowsPerStrip, (pixels, firstRow, rows) =>
+        {
+            Assert.Equal(next, firstRow);
+            Assert.InRange(rows, 1, rowsPerStrip);
+            pixels.AsSpan(0, rows * texture.Width * 4).CopyTo(whole.AsSpan(firstRow * texture.Width * 4));
+            next += rows;
+            PixelBuffers.Return(pixels);
+        });
+        Assert.Equal(texture.Height, next);
+        return whole;
+    }
+
+    [Theory]
+    [InlineData("bg_home", 136)]    // the strips a background goes up in, the last one shorter
+    [InlineData("bg_loading", 1)]
+    [InlineData("bg_games", 1080)]  // one strip of the whole picture
+    public void A_background_decoded_in_strips_has_the_same_pixels_as_decoded_whole(string name, int rowsPerStrip)
+    {
+        var texture = Assets.Sprite(name).Texture;
+        var decoder = new PictureDecoder(Assets.Source, DrawnSizes.None);
+        Assert.True(decoder.DecodesInStrips(texture));
+        Assert.True(Reference(texture).AsSpan().SequenceEqual(FromStrips(decoder, texture, rowsPerStrip)));
+    }
+
+    [Fact]
+    public void A_large_picture_of_another_kind_of_png_still_comes_in_strips()
+    {
+        var folder = NewFolder();
         try
         {
-            var apple = Assets.Sprite("Apple").Texture;
-            var bytes = File.ReadAllBytes(Path.Combine(((FolderAssetSource)Assets.Source).Root, apple.AssetPath));
-            File.WriteAllBytes(Path.Combine(folder, "sprites", "Apple.png"), bytes[..(int)(bytes.Length * kept)]);
-            var decoder = new PictureDecoder(new FolderAssetSource(folder), DrawnSizes.None);
-            var e = Assert.Throws<AssetException>(() => decoder.Decode(new Texture("Apple", "sprites/Apple.png", apple.Width, apple.Height)));
-            Assert.StartsWith("sprites/Apple.png: damaged PNG", e.Message);
+            // Grey with alpha: a kind the game's own decoder leaves to the general one.
+            const int w = 1024, h = 600;
+            var grey = new byte[w * h * 2];
+            for (int i = 0; i < grey.Length; i += 2) (grey[i], grey[i + 1]) = ((byte)(i / 2 % w / 4), (byte)(i / 2 / w % 256));
+            File.WriteAllBytes(Path.Combine(folder, "sprites", "Grey.png"), GreyAlphaPng(grey, w, h));
+            var source = new FolderAssetSource(folder);
+            var texture = new Texture("Grey", "sprites/Grey.png", w, h);
+            var decoder = new PictureDecoder(source, DrawnSizes.None);
+            Assert.True(decoder.DecodesInStrips(texture));
+            Assert.True(decoder.Decode(texture).Pixels.AsSpan(0, w * h * 4).SequenceEqual(FromStrips(decoder, texture, 100)));
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    /// <summary>A PNG of grey-with-alpha rows (check sums left at zero: neither decoder reads them).</summary>
+    private static byte[] GreyAlphaPng(byte[] pixels, int w, int h)
+    {
+        using var png = new MemoryStream();
+        png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        void Chunk(string type, byte[] data)
+        {
+            png.Write(BitConverter.GetBytes(System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(data.Length)));
+            png.Write(System.Text.Encoding.ASCII.GetBytes(type));
+            png.Write(data);
+            png.Write(new byte[4]);
+        }
+        var header = new byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header, w);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), h);
+        header[8] = 8;
+        header[9] = 4;   // grey and alpha
+        Chunk("IHDR", header);
+        using var compressed = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(compressed, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+            for (int y = 0; y < h; y++)
+            {
+                z.WriteByte(0);   // no filter
+                z.Write(pixels, y * w * 2, w * 2);
+            }
+        Chunk("IDAT", compressed.ToArray());
+        Chunk("IEND", []);
+        return png.ToArray();
+    }
+
+    private static string NewFolder()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "lt-png-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(folder, "sprites"));
+        return folder;
+    }
+
+    [Theory]
+    [InlineData("Apple", 0.5, false)]    // cut in the middle of its pixels
+    [InlineData("Apple", 0.05, false)]   // cut just after its header
+    [InlineData("bg_home", 0.5, true)]   // a background going up in strips, cut halfway
+    public void A_cut_short_picture_is_reported_as_damaged_with_its_file(string name, double kept, bool inStrips)
+    {
+        var folder = NewFolder();
+        try
+        {
+            var real = Assets.Sprite(name).Texture;
+            var bytes = File.ReadAllBytes(Path.Combine(((FolderAssetSource)Assets.Source).Root, real.AssetPath));
+            File.WriteAllBytes(Path.Combine(folder, "sprites", "Cut.png"), bytes[..(int)(bytes.Length * kept)]);
+            var decoder = new PictureDecoder(new FolderAssetSource(folder), DrawnSizes.None);
+            var texture = new Texture("Cut", "sprites/Cut.png", real.Width, real.Height);
+            Assert.Equal(inStrips, decoder.DecodesInStrips(texture));
+            var e = Assert.Throws<AssetException>(() =>
+            {
+                if (inStrips) FromStrips(decoder, texture, 136);
+                else decoder.Decode(texture);
+            });
+            Assert.StartsWith("sprites/Cut.png: damaged PNG", e.Message);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task A_worker_ahead_of_the_uploads_waits_with_only_a_few_strips_in_hand()
+    {
+        using var queue = new StripQueue();
+        int handed = 0;
+        var worker = Task.Run(() =>
+        {
+            for (int row = 0; row < 10; row++)
+            {
+                queue.Add(PixelBuffers.Rent(16), row, 1, 4);
+                Interlocked.Increment(ref handed);
+            }
+            queue.Complete();
+        });
+        // Nothing is taken yet: the worker stops once the queue holds its few strips.
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (Volatile.Read(ref handed) < StripQueue.StripsAhead && DateTime.UtcNow < deadline) await Task.Delay(10);
+        Assert.NotSame(worker, await Task.WhenAny(worker, Task.Delay(200)));
+        Assert.Equal(StripQueue.StripsAhead, Volatile.Read(ref handed));
+        var rows = new List<int>();
+        while (queue.TryTake(wait: true, out var strip)) rows.Add(strip.FirstRow);
+        Assert.Equal(Enumerable.Range(0, 10), rows);
+        await worker.WaitAsync(TimeSpan.FromSeconds(10));
     }
 
     [Fact]
