@@ -95,7 +95,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         }
         if (options.FrameStats)
         {
-            _frameStats = new FrameMonitor();
+            _frameStats = new FrameMonitor(_stateFile);
             Runtime.Scenes.SceneLoaded += _frameStats.SceneLoaded;
         }
 

@@ -7,10 +7,12 @@ namespace LearningTrain.Desktop.Diagnostics;
 /// Times the window's frames for --frame-stats: the updates since the last draw (usually one) and the
 /// draw, the bytes they allocated on the main thread, and the peak memory of each scene. Frames in the
 /// first second of a scene are left out of the main figures (they carry the scene's loading and first
-/// uploads), but every frame counts for hitches.
+/// uploads), but every frame counts for hitches. What the automation snapshot allocates is
+/// instrumentation, not the game's: it is left out of the frames' figures and reported on its own.
 /// </summary>
-public sealed class FrameMonitor
+public sealed class FrameMonitor(StateFileWriter? snapshot = null)
 {
+    private long _snapshotBytesStart;
     private long _updateTicks;
     private long _updateStart;
     private long _frameAllocatedStart = -1;
@@ -36,7 +38,9 @@ public sealed class FrameMonitor
     public void UpdateStarted()
     {
         _updateStart = Stopwatch.GetTimestamp();
-        if (_frameAllocatedStart < 0) _frameAllocatedStart = GC.GetAllocatedBytesForCurrentThread();
+        if (_frameAllocatedStart >= 0) return;
+        _frameAllocatedStart = GC.GetAllocatedBytesForCurrentThread();
+        _snapshotBytesStart = snapshot?.AllocatedBytes ?? 0;
     }
 
     public void UpdateEnded() => _updateTicks += Stopwatch.GetTimestamp() - _updateStart;
@@ -45,7 +49,8 @@ public sealed class FrameMonitor
 
     public void DrawEnded(IReadOnlyList<DrawItem> items, bool pictureNotReady)
     {
-        long allocated = _frameAllocatedStart < 0 ? 0 : GC.GetAllocatedBytesForCurrentThread() - _frameAllocatedStart;
+        long allocated = _frameAllocatedStart < 0 ? 0
+            : GC.GetAllocatedBytesForCurrentThread() - _frameAllocatedStart - ((snapshot?.AllocatedBytes ?? 0) - _snapshotBytesStart);
         long now = Stopwatch.GetTimestamp();
         double drawMs = Stopwatch.GetElapsedTime(_drawStart, now).TotalMilliseconds;
         double updateMs = Stopwatch.GetElapsedTime(0, _updateTicks).TotalMilliseconds;
@@ -78,6 +83,8 @@ public sealed class FrameMonitor
     {
         EndSceneMemory();
         _scene = null;
+        if (snapshot is { Writes: > 0 } s)
+            Statistics.AllocationLeftOut = FormattableString.Invariant($"the automation snapshot's {s.Writes} writes, {s.AllocatedBytes / s.Writes} bytes each");
         return Statistics.Report();
     }
 

@@ -34,6 +34,9 @@ public sealed class FrameStatistics
     /// <summary>Drawn frames in which a picture had to be waited for: it was not decoded and uploaded beforehand.</summary>
     public int FramesWithPictureNotReady { get; set; }
 
+    /// <summary>What the allocation figures leave out, said after them; null when nothing is.</summary>
+    public string? AllocationLeftOut { get; set; }
+
     /// <summary>What was left out of the figures, for the heading ("the first second of each scene").</summary>
     public string LeftOut { get; init; } = "nothing";
 
@@ -134,7 +137,7 @@ public sealed class FrameStatistics
         Row(text, "frame to frame", Interval);
         text.AppendLine(Invariant($"  drawn per frame: median {Percentile(_sprites, 0.5):0} sprites (max {Largest(_sprites):0}) and {Percentile(_texts, 0.5):0} texts (max {Largest(_texts):0})"));
         if (_allocated.Count > 0)
-            text.AppendLine(Invariant($"  allocated on the main thread per counted frame: median {Percentile(_allocated, 0.5):0} bytes, max {Largest(_allocated):0}; {_allocated.Count(b => b > 0)} of {_allocated.Count} frames allocated"));
+            text.AppendLine(Invariant($"  allocated on the main thread per counted frame: median {Percentile(_allocated, 0.5):0} bytes, max {Largest(_allocated):0}; {_allocated.Count(b => b > 0)} of {_allocated.Count} frames allocated{(AllocationLeftOut == null ? "" : "; left out: " + AllocationLeftOut)}"));
         if (_everyFrame > 0)
             text.AppendLine(Invariant($"  every frame, scene changes included: {_everyFrame} frames, longest update+draw {_longestWork:0.0} ms and frame to frame {_longestInterval:0.0} ms; over 33 ms: {_everyWorkOver33} update+draw, {_everyIntervalOver33} frame to frame"));
         foreach (var hitch in _hitches) text.AppendLine("    over 33 ms: " + hitch);
