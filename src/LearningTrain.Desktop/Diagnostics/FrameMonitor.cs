@@ -21,9 +21,7 @@ public sealed class FrameMonitor(StateFileWriter? snapshot = null)
     private long _sceneStart;
     private string? _scene;
     private TimeSpan _gcPausesAtLastDraw;
-    private readonly Func<string> _where;   // made once: a method group passed each frame would allocate
-
-    public FrameMonitor() => _where = Where;
+    private Func<string>? _where;   // made once: a method group passed each frame would allocate
 
     public FrameStatistics Statistics { get; } = new() { LeftOut = "the first second of each scene" };
 
@@ -59,7 +57,7 @@ public sealed class FrameMonitor(StateFileWriter? snapshot = null)
         {
             double intervalMs = Stopwatch.GetElapsedTime(_lastDrawStart, _drawStart).TotalMilliseconds;
             var pauses = GC.GetTotalPauseDuration();
-            stats.AddEveryFrame(updateMs + drawMs, intervalMs, _where, (pauses - _gcPausesAtLastDraw).TotalMilliseconds);
+            stats.AddEveryFrame(updateMs + drawMs, intervalMs, _where ??= Where, (pauses - _gcPausesAtLastDraw).TotalMilliseconds);
             _gcPausesAtLastDraw = pauses;
             if (pictureNotReady) stats.FramesWithPictureNotReady++;
             if (Stopwatch.GetElapsedTime(_sceneStart, _drawStart).TotalSeconds >= 1.0)
