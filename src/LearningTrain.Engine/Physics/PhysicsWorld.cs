@@ -251,10 +251,12 @@ public sealed class PhysicsWorld
     {
         if (_bodies.TryGetValue(owner, out var existing)) return existing;
         var p = owner.Position;
-        var kind = rb == null ? BodyType.Kinematic : rb.bodyType switch
+        // Only a dynamic body is moved by the solver, and the physics library makes contacts only where a
+        // dynamic body takes part, so every other body (one placed from its object) is a static one there:
+        // the same contacts, and the solver passes it by instead of solving it on its own every step.
+        var kind = rb == null ? BodyType.Static : rb.bodyType switch
         {
             BodyKind.Dynamic => BodyType.Dynamic,
-            BodyKind.Kinematic => BodyType.Kinematic,
             _ => BodyType.Static,
         };
         var body = _world.CreateBody(new AVector2(p.X, p.Y), owner.WorldRotation * MathF.PI / 180f, kind);

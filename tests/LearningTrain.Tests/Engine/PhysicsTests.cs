@@ -133,6 +133,30 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Boxes_placed_from_their_objects_never_touch_one_another_but_each_touches_a_dynamic_piece()
+    {
+        using var f = new EngineFixture(("S", $$"""
+{ "objects": [ {{Camera}},
+        { "name": "plain", "position": [3, 0], "components": [
+            { "type": "BoxCollider", "size": [1, 1], "isTrigger": true }, { "type": "Probe", "label": "plain" } ] },
+        { "name": "kinematic", "position": [3, 0], "components": [
+            { "type": "BoxCollider", "size": [1, 1], "isTrigger": true }, { "type": "RigidBody2D", "bodyType": "Kinematic" }, { "type": "Probe", "label": "kinematic" } ] },
+        { "name": "piece", "position": [-5, 0], "components": [
+            { "type": "SpriteRenderer", "sprite": "box" }, { "type": "BoxCollider", "fitToSprite": true, "isTrigger": true },
+            { "type": "RigidBody2D", "bodyType": "Dynamic", "drivenByTransform": true }, { "type": "DragFollower" } ] } ] }
+"""));
+        var host = f.Host().Load("S");
+        host.Run(0.2);
+        host.Drag("piece", new Vector2(3, 0), release: false);
+        host.Run(0.2);
+        Assert.Equal(["trigger:piece"], Probe.Of("plain").Where(c => c.StartsWith("trigger")));
+        Assert.Equal(["trigger:piece"], Probe.Of("kinematic").Where(c => c.StartsWith("trigger")));
+        host.Find("kinematic").Position = new Vector3(3.3f, 0, 0);
+        host.Run(0.2);
+        Assert.Equal(["trigger:piece"], Probe.Of("plain").Where(c => c.StartsWith("trigger")));
+    }
+
+    [Fact]
     public void Two_solid_boxes_report_collision_enter_and_do_not_push_each_other()
     {
         using var f = DragScene(targetIsTrigger: false);
