@@ -40,6 +40,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
     private RenderTarget2D? _captureTarget;
     private SpriteBatch? _captureBlit;
     private readonly FrameMonitor? _frameStats;
+    private readonly JsonSettingsStore _settings;
     private readonly DrawList _drawList = new();
     private readonly StopSignals _stopSignals = new();
     private FrameRenderer? _renderer;
@@ -70,7 +71,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         IsMouseVisible = true;
         Window.Title = "Learning Train";
 
-        var settings = new JsonSettingsStore(Path.Combine(options.DataDir, "settings.json"), log.Write, SlowSaves.Options(log.Write));
+        var settings = _settings = new JsonSettingsStore(Path.Combine(options.DataDir, "settings.json"), log.Write, SlowSaves.Options(log.Write) with { SaveInBackground = true });
         _sizing = new WindowSizing(_graphics, Window, settings, options.FullScreen);
         game.ResetProcessState();
         Runtime = new GameRuntime(this, assets, settings, game.BuildList, new ComponentTypes(game.ComponentAssemblies.ToArray()), options.Seed);
@@ -223,6 +224,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
     {
         _stopSignals.Dispose();
         _sizing.Remember();
+        _settings.Dispose();   // the last save lands before the program ends
         _captureFiles.Finish();
         _captureTarget?.Dispose();
         _captureBlit?.Dispose();

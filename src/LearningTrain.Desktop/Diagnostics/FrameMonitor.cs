@@ -20,6 +20,8 @@ public sealed class FrameMonitor(StateFileWriter? snapshot = null)
     private long _drawStart;
     private long _sceneStart;
     private string? _scene;
+    private TimeSpan _gcPausesAtLastDraw;
+    private Func<string>? _where;   // made once: a method group passed each frame would allocate
 
     public FrameStatistics Statistics { get; } = new() { LeftOut = "the first second of each scene" };
 
@@ -54,7 +56,9 @@ public sealed class FrameMonitor(StateFileWriter? snapshot = null)
         if (_lastDrawStart != 0)
         {
             double intervalMs = Stopwatch.GetElapsedTime(_lastDrawStart, _drawStart).TotalMilliseconds;
-            stats.AddEveryFrame(updateMs + drawMs, intervalMs);
+            var pauses = GC.GetTotalPauseDuration();
+            stats.AddEveryFrame(updateMs + drawMs, intervalMs, _where ??= Where, (pauses - _gcPausesAtLastDraw).TotalMilliseconds);
+            _gcPausesAtLastDraw = pauses;
             if (pictureNotReady) stats.FramesWithPictureNotReady++;
             if (Stopwatch.GetElapsedTime(_sceneStart, _drawStart).TotalSeconds >= 1.0)
             {
@@ -69,6 +73,8 @@ public sealed class FrameMonitor(StateFileWriter? snapshot = null)
         _updateTicks = 0;
         _frameAllocatedStart = -1;
     }
+
+    private string Where() => FormattableString.Invariant($"{_scene ?? "before the first scene"} at {Stopwatch.GetElapsedTime(_sceneStart, _drawStart).TotalSeconds:0.00} s");
 
     /// <summary>The report printed on exit, with the last scene's memory.</summary>
     public string Report()

@@ -14,6 +14,14 @@ public abstract class Component
     private SceneObject? _sceneObject;
     private bool _enabled = true;
 
+    protected Component()
+    {
+        Steps = ComponentStepTable.Of(GetType());
+    }
+
+    /// <summary>Which per-frame steps this component's type has.</summary>
+    internal ComponentSteps Steps { get; }
+
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object");
 
     public GameRuntime Runtime => SceneObject.Runtime;

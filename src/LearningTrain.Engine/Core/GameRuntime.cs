@@ -23,6 +23,7 @@ namespace LearningTrain.Engine.Core;
 public sealed class GameRuntime
 {
     private readonly List<SceneObject> _objects = new();
+    private readonly SteppingObjects _stepping = new();
     private readonly List<SceneObject> _pendingRelease = new();
     private readonly List<Component> _pendingStart = new();
     private readonly Queue<Action> _posted = new();
@@ -155,6 +156,8 @@ public sealed class GameRuntime
 
     // ----- lifecycle plumbing -----
 
+    internal void OnSteppingObject(SceneObject obj) => _stepping.Add(obj);
+
     internal void OnComponentAdded(Component component)
     {
         // Components added while the game runs (not by the scene loader) are created at once.
@@ -275,7 +278,7 @@ public sealed class GameRuntime
         while (Time.FixedAccumulator + 1e-9 >= GameClock.FixedStep)
         {
             Time.FixedAccumulator -= GameClock.FixedStep;
-            ForEachLiveComponent(FixedUpdateStep);
+            ForEachLiveComponent(FixedUpdateStep, ComponentSteps.FixedUpdate);
             Physics.Step((float)GameClock.FixedStep);
             stepped = true;
         }
@@ -287,7 +290,7 @@ public sealed class GameRuntime
         Pointer.DispatchEvents();
 
         RunPendingStarts();
-        ForEachLiveComponent(UpdateStep);
+        ForEachLiveComponent(UpdateStep, ComponentSteps.Update);
 
         Routines.ResumeDue();
         Tweens.Advance(dt);
@@ -300,19 +303,23 @@ public sealed class GameRuntime
     private readonly List<SceneObject> _objectBuffer = new();
     private readonly List<Component> _componentBuffer = new();
 
-    /// <summary>Calls a step on every started, enabled component of an active object (on copies, so steps may add or destroy things).</summary>
-    private void ForEachLiveComponent(Action<Component> step)
+    /// <summary>
+    /// Calls a step on every started, enabled component of an active object (on copies, so steps may add
+    /// or destroy things). Only objects with a stepping component are visited, and components whose type
+    /// lacks the step are passed by: calling them would do nothing.
+    /// </summary>
+    private void ForEachLiveComponent(Action<Component> step, ComponentSteps kind)
     {
         _objectBuffer.Clear();
-        _objectBuffer.AddRange(_objects);
+        _objectBuffer.AddRange(_stepping.InOrder);
         foreach (var obj in _objectBuffer)
         {
-            if (!obj.ActiveInHierarchy) continue;
+            if ((obj.Steps & kind) == 0 || !obj.ActiveInHierarchy) continue;
             _componentBuffer.Clear();
             _componentBuffer.AddRange(obj.Components);
             foreach (var c in _componentBuffer)
             {
-                if (!c.Started || !c.IsActiveAndEnabled) continue;
+                if ((c.Steps & kind) == 0 || !c.Started || !c.IsActiveAndEnabled) continue;
                 try
                 {
                     step(c);
@@ -347,6 +354,7 @@ public sealed class GameRuntime
                 }
                 Physics.ForgetObject(o);
                 _objects.Remove(o);
+                _stepping.Remove(o);
             }
         }
     }

@@ -42,6 +42,9 @@ public sealed class SceneObject
 
     public bool ActiveSelf => _activeSelf;
 
+    /// <summary>Every per-frame step any of its components has had (never narrowed: only a quick filter).</summary>
+    internal ComponentSteps Steps { get; private set; }
+
     public bool ActiveInHierarchy => !IsDestroyed && _activeSelf && (Parent?.ActiveInHierarchy ?? true);
 
     public void SetActive(bool active)
@@ -96,11 +99,27 @@ public sealed class SceneObject
     /// <summary>A point in this object's local space to world space.</summary>
     public Vector3 TransformPoint(Vector3 local)
     {
-        var s = WorldScale;
-        var scaled = new Vector2(local.X * s.X, local.Y * s.Y);
-        var rotated = Rotate(scaled, WorldRotation);
-        var p = Position;
-        return new Vector3(p.X + rotated.X, p.Y + rotated.Y, p.Z + local.Z * s.Z);
+        var (position, scale, rotation) = WorldPlacement();
+        return Place(local, position, scale, rotation);
+    }
+
+    /// <summary>
+    /// The object's world position, scale and rotation found in one walk up its parents (asking for each
+    /// on its own walks the parents again at every level), by the same sums and products.
+    /// </summary>
+    private (Vector3 Position, Vector3 Scale, float Rotation) WorldPlacement()
+    {
+        if (Parent == null) return (_localPosition, _localScale, 0f + _localRotation);
+        var (position, scale, rotation) = Parent.WorldPlacement();
+        return (Place(_localPosition, position, scale, rotation), scale * _localScale, rotation + _localRotation);
+    }
+
+    /// <summary>A local point placed by a world position, scale and rotation.</summary>
+    private static Vector3 Place(Vector3 local, Vector3 position, Vector3 scale, float rotation)
+    {
+        var scaled = new Vector2(local.X * scale.X, local.Y * scale.Y);
+        var rotated = Rotate(scaled, rotation);
+        return new Vector3(position.X + rotated.X, position.Y + rotated.Y, position.Z + local.Z * scale.Z);
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
@@ -151,6 +170,9 @@ public sealed class SceneObject
     {
         component.Attach(this);
         _components.Add(component);
+        var before = Steps;
+        Steps |= component.Steps;
+        if (before == ComponentSteps.None && Steps != ComponentSteps.None && !IsDestroyed) Runtime.OnSteppingObject(this);
         Runtime.OnComponentAdded(component);
         return component;
     }

@@ -55,6 +55,12 @@ public sealed class PhysicsWorld
     private Dictionary<(long, long), bool> _touchingNext = new();
     private readonly List<(BoxCollider A, BoxCollider B)> _began = new();
 
+    /// <summary>
+    /// Whether a box may be waiting for the contact search that setting a body's place runs: a box was made
+    /// or a body switched on since the last one, or a step or the game ran in between.
+    /// </summary>
+    private bool _contactSearchOwed;
+
     internal PhysicsWorld(GameRuntime runtime)
     {
         _runtime = runtime;
@@ -164,6 +170,7 @@ public sealed class PhysicsWorld
 
     private void SyncToWorld()
     {
+        _contactSearchOwed = true;
         foreach (var (rb, owner) in _rigidBodies)
             if (rb.IsActiveAndEnabled) EnsureBody(owner, rb);
 
@@ -172,8 +179,11 @@ public sealed class PhysicsWorld
             var c = state.Collider;
             if (!c.IsActiveAndEnabled) { RemoveFixture(state); continue; }
             var owner = c.SceneObject;
-            var rb = owner.GetComponent<RigidBody2D>();
-            var body = EnsureBody(owner, rb is { IsActiveAndEnabled: true } ? rb : null);
+            if (!_bodies.TryGetValue(owner, out var body))
+            {
+                var rb = owner.GetComponent<RigidBody2D>();
+                body = EnsureBody(owner, rb is { IsActiveAndEnabled: true } ? rb : null);
+            }
             if (state.Body != body) RemoveFixture(state);
             var scale = owner.WorldScale;
             var builtSize = new Vector2(MathF.Max(MathF.Abs(c.size.X * scale.X), 1e-4f), MathF.Max(MathF.Abs(c.size.Y * scale.Y), 1e-4f));
@@ -188,6 +198,7 @@ public sealed class PhysicsWorld
                 // sensor overlap test allocates on every step a sensor touches something.
                 fixture.IsSensor = false;
                 fixture.Tag = c;
+                _contactSearchOwed = true;
                 state.Fixture = fixture;
                 state.Body = body;
                 state.BuiltSize = builtSize;
@@ -205,14 +216,35 @@ public sealed class PhysicsWorld
             bool follows = body.RigidBody?.FollowsTransform ?? true;
             if (follows || !Near(pos, body.LastWritten) || rot != body.LastRotation)
             {
-                body.Body.SetTransform(new AVector2(pos.X, pos.Y), rot * MathF.PI / 180f);
+                Place(body.Body, new AVector2(pos.X, pos.Y), rot * MathF.PI / 180f);
                 body.LastWritten = pos;
                 body.LastRotation = rot;
             }
-            body.Body.Enabled = body.Owner.ActiveInHierarchy;
+            bool enabled = body.Owner.ActiveInHierarchy;
+            if (body.Body.Enabled != enabled)
+            {
+                body.Body.Enabled = enabled;
+                _contactSearchOwed = true;
+            }
         }
 
         foreach (var js in _joints.Values) SyncJoint(js);
+    }
+
+    /// <summary>
+    /// Puts a body where its object stands. Setting a body's place ends with a search for the new contacts
+    /// of every box that moved or appeared since the last search. Most bodies stand still from step to
+    /// step: for a body the solver does not move (not dynamic, no speed) that already stands there,
+    /// setting it again changes nothing, and neither does the search while no box is waiting for one,
+    /// so then nothing is done.
+    /// </summary>
+    private void Place(Body body, AVector2 position, float angle)
+    {
+        bool standsThere = body.BodyType != BodyType.Dynamic && body.LinearVelocity == AVector2.Zero && body.AngularVelocity == 0
+                           && body.Position == position && body.Rotation == angle;
+        if (standsThere && !_contactSearchOwed) return;
+        body.SetTransform(position, angle);
+        _contactSearchOwed = false;
     }
 
     private BodyState EnsureBody(SceneObject owner, RigidBody2D? rb)

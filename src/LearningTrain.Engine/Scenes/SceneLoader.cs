@@ -24,6 +24,7 @@ public sealed class SceneLoader
     private readonly GameRuntime? _runtime;
     private readonly AssetCatalog _assets;
     private readonly ComponentTypes _types;
+    private readonly Dictionary<string, ParsedScene> _parsed = new(StringComparer.Ordinal);
 
     public SceneLoader(GameRuntime runtime, ComponentTypes types)
     {
@@ -54,14 +55,18 @@ public sealed class SceneLoader
         internal List<ObjectEntry> Roots { get; }
 
         /// <summary>Sprite names the scene file mentions anywhere (for preloading their textures).</summary>
-        public HashSet<string> MentionedNames { get; } = new(StringComparer.Ordinal);
+        public IReadOnlySet<string> MentionedNames => Mentioned;
 
         /// <summary>
         /// The names given to the components that draw (sprite renderers, images, sliders, particles) on
         /// objects that start active, left visible and enabled: the pictures the scene shows as it opens,
         /// as against those of hidden panels or those its scripts may pick later.
         /// </summary>
-        public HashSet<string> DrawnNames { get; } = new(StringComparer.Ordinal);
+        public IReadOnlySet<string> DrawnNames => Drawn;
+
+        // Filled while the file is parsed, never after: the parsed scene is shared by every later load.
+        internal HashSet<string> Mentioned { get; } = new(StringComparer.Ordinal);
+        internal HashSet<string> Drawn { get; } = new(StringComparer.Ordinal);
     }
 
     internal sealed class ObjectEntry
@@ -77,13 +82,27 @@ public sealed class SceneLoader
         public List<ObjectEntry> Children = new();
     }
 
+    /// <summary>
+    /// The scene's file parsed, read once for this loader: a scene visited again is built from the same
+    /// parsed form, which building only reads.
+    /// </summary>
     public ParsedScene Parse(string sceneName)
+    {
+        if (!_parsed.TryGetValue(sceneName, out var scene))
+        {
+            scene = ParseAnew(sceneName);
+            _parsed.Add(sceneName, scene);
+        }
+        return scene;
+    }
+
+    private ParsedScene ParseAnew(string sceneName)
     {
         var file = BuildList.FileOf(sceneName);
         var roots = new List<ObjectEntry>();
         var scene = new ParsedScene(sceneName, roots);
         ParseFile(file, Vector3.Zero, roots, scene, new Stack<string>());
-        foreach (var root in roots) CollectShownNames(root, scene.DrawnNames);
+        foreach (var root in roots) CollectShownNames(root, scene.Drawn);
         return scene;
     }
 
@@ -167,7 +186,7 @@ public sealed class SceneLoader
                         if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("type", out var t) || t.ValueKind != JsonValueKind.String)
                             throw new SceneLoadException(file, place, "every component needs a \"type\"");
                         entry.Components.Add((t.GetString()!, c.Clone()));
-                        CollectNames(c, scene.MentionedNames);
+                        CollectNames(c, scene.Mentioned);
                     }
                     break;
                 case "children":

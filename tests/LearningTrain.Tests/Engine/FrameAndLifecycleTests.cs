@@ -132,6 +132,43 @@ public class FrameAndLifecycleTests
         Assert.Equal(["awake", "start", "update"], Probe.Of("l"));
     }
 
+    private class Ticker : Component
+    {
+        public int Updates, FixedUpdates;
+        public override void Update() => Updates++;
+        public override void FixedUpdate() => FixedUpdates++;
+    }
+
+    /// <summary>Has its per-frame steps only from its base class.</summary>
+    private sealed class InheritedTicker : Ticker;
+
+    [Fact]
+    public void Per_frame_steps_reach_a_component_that_inherits_them_and_one_added_to_an_object_that_had_none()
+    {
+        using var f = new EngineFixture(("S", $$"""{ "objects": [ {{Camera}}, { "name": "plain", "components": [ { "type": "SpriteRenderer", "sprite": "box" } ] } ] }"""));
+        var host = f.Host().Load("S");
+        var inherited = host.Find("Main Camera").AddComponent<InheritedTicker>();
+        var added = host.Find("plain").AddComponent<Ticker>();
+        host.Run(0.1);   // six frames and five physics steps, all after they were added
+        Assert.Equal((6, 5), (inherited.Updates, inherited.FixedUpdates));
+        Assert.Equal((6, 5), (added.Updates, added.FixedUpdates));
+    }
+
+    [Fact]
+    public void Per_frame_calls_go_in_the_order_objects_were_made_also_to_a_component_added_later_to_an_older_object()
+    {
+        using var f = new EngineFixture(("S", $$"""
+{ "objects": [ {{Camera}}, { "name": "older" },
+            { "name": "newer", "components": [ { "type": "Probe", "label": "n" } ] } ] }
+"""));
+        var host = f.Host().Load("S");
+        host.Find("older").AddComponent<Probe>().label = "o";
+        host.Step();
+        Probe.Reset();
+        host.Step();
+        Assert.Equal(["o:fixed", "n:fixed", "o:update", "n:update"], Probe.Calls);
+    }
+
     [Fact]
     public void Reparenting_keeps_the_world_position()
     {

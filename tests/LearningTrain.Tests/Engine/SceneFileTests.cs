@@ -94,6 +94,25 @@ public class SceneFileTests
     }
 
     [Fact]
+    public void A_scene_loaded_again_is_built_as_it_was_the_first_time()
+    {
+        using var f = new EngineFixture(("S", $$"""
+{ "objects": [ {{Camera}},
+            { "prefab": "Pair", "position": [1, 0] },
+            { "name": "a", "position": [0, 2], "components": [ { "type": "Holder", "target": "left", "numbers": [1, 2] } ] } ] }
+"""));
+        f.WritePrefab("Pair", """{ "objects": [ { "name": "left", "position": [-1, 0] }, { "name": "right", "position": [1, 0] } ] }""");
+        var host = f.Host().Load("S");
+        string Built() => string.Join("; ", host.Runtime.Objects.Select(o => $"{o.Name} {o.Position}"))
+                          + " | " + string.Join(",", host.Get<Holder>("a").numbers!) + " " + host.Get<Holder>("a").target!.Name;
+        var first = Built();
+        host.Find("left").Position += new System.Numerics.Vector3(5, 5, 0);
+        host.Get<Holder>("a").numbers![0] = 9;
+        host.Load("S");
+        Assert.Equal(first, Built());
+    }
+
+    [Fact]
     public void A_background_load_reports_progress_up_to_nine_tenths_and_is_done_once_activated()
     {
         using var f = new EngineFixture(("A", $$"""{ "objects": [ {{Camera}} ] }"""), ("B", $$"""{ "objects": [ {{Camera}}, { "name": "b", "components": [ { "type": "SpriteRenderer", "sprite": "box" } ] } ] }"""));
