@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using LearningTrain.Desktop.Audio;
 using LearningTrain.Desktop.Diagnostics;
 using LearningTrain.Desktop.Input;
@@ -43,8 +42,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
     private readonly FrameMonitor? _frameStats;
     private readonly JsonSettingsStore _settings;
     private readonly DrawList _drawList = new();
-    private readonly List<PosixSignalRegistration> _stopSignals = new();
-    private volatile bool _stopAsked;
+    private readonly StopSignals _stopSignals = new();
     private FrameRenderer? _renderer;
     private readonly GameFonts _fonts;
     private IAudioDevice _audio = new SilentAudioDevice();
@@ -66,7 +64,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         _captureFiles = new CaptureFiles(log.Write);
 
         _graphics = new GraphicsDeviceManager(this) { SynchronizeWithVerticalRetrace = true };
-        IsFixedTimeStep = true;
+        // Start-up frames run back to back, each uploading what has been decoded, so the home scene shows
+        // as soon as its pictures are in; from the home scene on, the game runs at a steady 60 a second.
+        IsFixedTimeStep = false;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
         IsMouseVisible = true;
         Window.Title = "Learning Train";
@@ -84,6 +84,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         Window.KeyDown += (_, e) => _keyboard.Down(e.Key);
         Window.KeyUp += (_, e) => _keyboard.Up(e.Key);
         Runtime.Scenes.SceneLoaded += _ => SceneMemory.FreeUnused(Runtime, _textures);
+        Runtime.Scenes.SceneLoaded += scene => IsFixedTimeStep |= scene == HomeScene && options.CaptureDir == null;
         if (options.StartScene != null) Runtime.Scenes.SceneLoaded += OpenStartScene;
         if (options.StateFile != null) _stateFile = new StateFileWriter(options.StateFile, gameNo, log.Write);
         if (options.CaptureDir != null)
@@ -99,22 +100,6 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
             Runtime.Scenes.SceneLoaded += _frameStats.SceneLoaded;
         }
 
-        // Ctrl+C or a polite kill ends the game as the quit button does, so the frame statistics get
-        // printed. A second one ends the process at once, in case the game no longer runs its frames.
-        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
-        {
-            try
-            {
-                _stopSignals.Add(PosixSignalRegistration.Create(signal, context =>
-                {
-                    context.Cancel = !_stopAsked;
-                    _stopAsked = true;
-                }));
-            }
-            catch (PlatformNotSupportedException)
-            {
-            }
-        }
     }
 
     public GameRuntime Runtime { get; }
@@ -192,7 +177,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
     protected override void Update(GameTime gameTime)
     {
         if (FatalError != null) return;
-        if (_stopAsked && !_exitRequested)
+        if (_stopSignals.Asked && !_exitRequested)
         {
             _exitRequested = true;
             _log.Write("asked to stop: quitting");
@@ -237,7 +222,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
 
     protected override void UnloadContent()
     {
-        foreach (var registration in _stopSignals) registration.Dispose();
+        _stopSignals.Dispose();
         _sizing.Remember();
         _settings.Dispose();   // the last save lands before the program ends
         _captureFiles.Finish();
