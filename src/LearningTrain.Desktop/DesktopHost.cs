@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using LearningTrain.Desktop.Audio;
 using LearningTrain.Desktop.Diagnostics;
 using LearningTrain.Desktop.Input;
@@ -41,9 +40,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
     private RenderTarget2D? _captureTarget;
     private SpriteBatch? _captureBlit;
     private readonly FrameMonitor? _frameStats;
+    private readonly JsonSettingsStore _settings;
     private readonly DrawList _drawList = new();
-    private readonly List<PosixSignalRegistration> _stopSignals = new();
-    private volatile bool _stopAsked;
+    private readonly StopSignals _stopSignals = new();
     private FrameRenderer? _renderer;
     private readonly GameFonts _fonts;
     private IAudioDevice _audio = new SilentAudioDevice();
@@ -65,12 +64,14 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         _captureFiles = new CaptureFiles(log.Write);
 
         _graphics = new GraphicsDeviceManager(this) { SynchronizeWithVerticalRetrace = true };
-        IsFixedTimeStep = true;
+        // Start-up frames run back to back, each uploading what has been decoded, so the home scene shows
+        // as soon as its pictures are in; from the home scene on, the game runs at a steady 60 a second.
+        IsFixedTimeStep = false;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
         IsMouseVisible = true;
         Window.Title = "Learning Train";
 
-        var settings = new JsonSettingsStore(Path.Combine(options.DataDir, "settings.json"), log.Write, SlowSaves.Options(log.Write));
+        var settings = _settings = new JsonSettingsStore(Path.Combine(options.DataDir, "settings.json"), log.Write, SlowSaves.Options(log.Write) with { SaveInBackground = true });
         _sizing = new WindowSizing(_graphics, Window, settings, options.FullScreen);
         game.ResetProcessState();
         Runtime = new GameRuntime(this, assets, settings, game.BuildList, new ComponentTypes(game.ComponentAssemblies.ToArray()), options.Seed);
@@ -83,6 +84,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         Window.KeyDown += (_, e) => _keyboard.Down(e.Key);
         Window.KeyUp += (_, e) => _keyboard.Up(e.Key);
         Runtime.Scenes.SceneLoaded += _ => SceneMemory.FreeUnused(Runtime, _textures);
+        Runtime.Scenes.SceneLoaded += scene => IsFixedTimeStep |= scene == HomeScene && options.CaptureDir == null;
         if (options.StartScene != null) Runtime.Scenes.SceneLoaded += OpenStartScene;
         if (options.StateFile != null) _stateFile = new StateFileWriter(options.StateFile, gameNo, log.Write);
         if (options.CaptureDir != null)
@@ -94,26 +96,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         }
         if (options.FrameStats)
         {
-            _frameStats = new FrameMonitor();
+            _frameStats = new FrameMonitor(_stateFile);
             Runtime.Scenes.SceneLoaded += _frameStats.SceneLoaded;
         }
 
-        // Ctrl+C or a polite kill ends the game as the quit button does, so the frame statistics get
-        // printed. A second one ends the process at once, in case the game no longer runs its frames.
-        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
-        {
-            try
-            {
-                _stopSignals.Add(PosixSignalRegistration.Create(signal, context =>
-                {
-                    context.Cancel = !_stopAsked;
-                    _stopAsked = true;
-                }));
-            }
-            catch (PlatformNotSupportedException)
-            {
-            }
-        }
     }
 
     public GameRuntime Runtime { get; }
@@ -191,7 +177,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
     protected override void Update(GameTime gameTime)
     {
         if (FatalError != null) return;
-        if (_stopAsked && !_exitRequested)
+        if (_stopSignals.Asked && !_exitRequested)
         {
             _exitRequested = true;
             _log.Write("asked to stop: quitting");
@@ -236,8 +222,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
 
     protected override void UnloadContent()
     {
-        foreach (var registration in _stopSignals) registration.Dispose();
+        _stopSignals.Dispose();
         _sizing.Remember();
+        _settings.Dispose();   // the last save lands before the program ends
         _captureFiles.Finish();
         _captureTarget?.Dispose();
         _captureBlit?.Dispose();

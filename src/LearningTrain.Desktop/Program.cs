@@ -4,12 +4,16 @@ using LearningTrain.Desktop.Rendering;
 using LearningTrain.Engine.Assets;
 using LearningTrain.Engine.Scenes;
 using LearningTrain.Game.App;
+using LearningTrain.Game.Content;
 
 // Learning Train on a desktop: read the command line, check the game's files and the screen, open the window.
 // Exit codes: 0 done; 1 no window can be shown here (no display, no OpenGL) or an unexpected failure;
 // 2 a wrong command line, or a missing or damaged game file. Every failure is one line on standard error.
 
-// The catalogue of the game's files and the fonts are read on worker threads while the command line is read.
+// Workers start at once on what the main thread would otherwise wait for later, all while the command line
+// is read: the screen check, the content table's library, the catalogue of the game's files and the fonts.
+var screenCheck = DisplayCheck.Start();
+ContentTableWarmUp.Start();
 // LEARNINGTRAIN_ASSETS names another assets folder (for trying changed or damaged game files).
 var chosenAssets = Environment.GetEnvironmentVariable("LEARNINGTRAIN_ASSETS");
 var assetsFolder = !string.IsNullOrEmpty(chosenAssets)
@@ -35,7 +39,7 @@ if (catalog == null || fonts == null || textures == null)
         : $"Learning Train: LEARNINGTRAIN_ASSETS names \"{chosenAssets}\", which is not an assets folder (it has no scenes folder)");
     return 2;
 }
-return Run(options, game, catalog, fonts, textures);
+return Run(options, screenCheck, game, catalog, fonts, textures);
 
 static int Refuse(string usageError)
 {
@@ -43,14 +47,14 @@ static int Refuse(string usageError)
     return 2;
 }
 
-static int Run(DesktopOptions options, LearningTrainGame game, Task<AssetCatalog> catalog, Task<GameFonts> fonts, Task<TextureStore> textures)
+static int Run(DesktopOptions options, Task<string?> screenCheck, LearningTrainGame game, Task<AssetCatalog> catalog, Task<GameFonts> fonts, Task<TextureStore> textures)
 {
     using var log = new DesktopLog(Path.Combine(options.DataDir, "learningtrain.log"), options.Verbose);
 
     DesktopHost? host = null;
     try
     {
-        if (DisplayCheck.Problem() is { } noDisplay)
+        if (screenCheck.GetAwaiter().GetResult() is { } noDisplay)
         {
             GameFiles.Read(catalog, fonts);   // a damaged game file is still the first thing said
             log.Write(noDisplay);

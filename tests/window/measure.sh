@@ -127,38 +127,50 @@ print(*(f'{results[n]["median"] * 1000:.0f}' for n in ("baseline", "game")))
 EOF
 )
 else
-    STARTUP_TOOL="date, $STARTUP_RUNS runs after 1 warm-up"
-    say "timing start-up with a loop of date calls"
-    time_runs() {
-        local times=() start end
-        "$@" > /dev/null 2>&1 || true
-        for _ in $(seq 1 "$STARTUP_RUNS"); do
-            start=$(date +%s%N)
-            "$@" > /dev/null 2>&1 || fail "$1 failed while timing start-up"
-            end=$(date +%s%N)
-            times+=($(( (end - start) / 1000000 )))
-        done
-        printf '%s\n' "${times[@]}" | sort -n | python3 -c "import sys, statistics; print(round(statistics.median(int(l) for l in sys.stdin)))"
-    }
-    WHOLE_BASELINE=$(time_runs "$BASELINE" --empty)
-    WHOLE_GAME=$(time_runs "$GAME" "${GAME_ARGS[@]}" --exit-on-scene HomeScene)
+    STARTUP_TOOL="date, $STARTUP_RUNS paired runs after 1 warm-up pair, alternating"
 fi
 
-# Each program's own report of its first drawn frame ("... drawn N ms after the program started").
-first_frame() {
-    local times=()
-    for _ in $(seq 1 5); do
-        "$@" > "$WORK/first.log" 2>&1 || fail "$1 failed: $(tail -n 5 "$WORK/first.log")"
-        local ms
-        ms=$(sed -n 's/.*drawn \([0-9]*\) ms after the program started.*/\1/p' "$WORK/first.log" | head -n 1)
-        [[ -n "$ms" ]] || fail "$1 did not report its first drawn frame"
-        times+=("$ms")
-    done
-    printf '%s\n' "${times[@]}" | python3 -c "import sys, statistics; print(round(statistics.median(int(l) for l in sys.stdin)))"
+# The median of the numbers given.
+median() { printf '%s\n' "$@" | python3 -c "import sys, statistics; print(round(statistics.median(int(l) for l in sys.stdin)))"; }
+
+# One run of a program, in ms: the whole run as a date call sees it (KIND whole), or the time the
+# program reports for its first drawn frame ("... drawn N ms after the program started", KIND first).
+one_run() {
+    local kind="$1" start end ms
+    shift
+    start=$(date +%s%N)
+    "$@" > "$WORK/first.log" 2>&1 || fail "$1 failed while timing start-up: $(tail -n 5 "$WORK/first.log")"
+    end=$(date +%s%N)
+    if [[ "$kind" == whole ]]; then echo $(( (end - start) / 1000000 )); return; fi
+    ms=$(sed -n 's/.*drawn \([0-9]*\) ms after the program started.*/\1/p' "$WORK/first.log" | head -n 1)
+    [[ -n "$ms" ]] || fail "$1 did not report its first drawn frame"
+    echo "$ms"
 }
-say "reading the first-frame times the programs report"
-FIRST_BASELINE=$(first_frame "$BASELINE" --empty)
-FIRST_GAME=$(first_frame "$GAME" "${GAME_ARGS[@]}" --verbose --exit-on-scene HomeScene)   # the report is a log line, on the console with --verbose
+
+# The baseline's empty window and the game up to its home scene, run in turn ROUNDS times (the one
+# that goes first alternates, so a change in the machine's load falls on both alike) after a warm-up
+# pair; prints the two medians, baseline first. The game's report is a log line, on the console with
+# --verbose, so KIND first runs it with --verbose.
+paired_runs() {
+    local kind="$1" rounds="$2" baseline=() game=() i who ms
+    local game_cmd=("$GAME" "${GAME_ARGS[@]}" --exit-on-scene HomeScene)
+    [[ "$kind" == first ]] && game_cmd+=(--verbose)
+    for i in $(seq 0 "$rounds"); do
+        for who in $( (( i % 2 )) && echo game baseline || echo baseline game ); do
+            if [[ "$who" == baseline ]]; then ms=$(one_run "$kind" "$BASELINE" --empty); else ms=$(one_run "$kind" "${game_cmd[@]}"); fi
+            (( i == 0 )) && continue
+            if [[ "$who" == baseline ]]; then baseline+=("$ms"); else game+=("$ms"); fi
+        done
+    done
+    echo "$(median "${baseline[@]}") $(median "${game[@]}")"
+}
+
+if [[ "$STARTUP_TOOL" == date* ]]; then
+    say "timing start-up with date calls, the two programs in turn"
+    read -r WHOLE_BASELINE WHOLE_GAME < <(paired_runs whole "$STARTUP_RUNS")
+fi
+say "reading the first-frame times the programs report, the two programs in turn"
+read -r FIRST_BASELINE FIRST_GAME < <(paired_runs first "$STARTUP_RUNS")
 
 # ----- frame cost -----
 # Runs the game on a scene with frame statistics for a while, then stops it politely (it prints the

@@ -16,6 +16,9 @@ public static class DisplayCheck
     public static string? Problem()
         => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? Problem(Environment.GetEnvironmentVariable, XServerAnswers) : null;
 
+    /// <summary><see cref="Problem()"/> on a worker, begun at once: the start reads its command line meanwhile.</summary>
+    public static Task<string?> Start() => Task.Run(Problem);
+
     /// <summary>The same on an X11 system, with the environment and the X server's answer given (for tests).</summary>
     public static string? Problem(Func<string, string?> environment, Func<string, bool> serverAnswers)
     {

@@ -34,6 +34,9 @@ public sealed class FrameStatistics
     /// <summary>Drawn frames in which a picture had to be waited for: it was not decoded and uploaded beforehand.</summary>
     public int FramesWithPictureNotReady { get; set; }
 
+    /// <summary>What the allocation figures leave out, said after them; null when nothing is.</summary>
+    public string? AllocationLeftOut { get; set; }
+
     /// <summary>What was left out of the figures, for the heading ("the first second of each scene").</summary>
     public string LeftOut { get; init; } = "nothing";
 
@@ -57,14 +60,29 @@ public sealed class FrameStatistics
     public void AddAllocated(long bytes) => _allocated.Add(bytes);
 
     /// <summary>Any drawn frame, scene changes and first seconds included: only its hitches are kept.</summary>
-    public void AddEveryFrame(double workMs, double intervalMs)
+    /// <summary>
+    /// Counts a frame, scene changes included. A frame over 33 ms from the last one is also listed with
+    /// <paramref name="where"/> (its scene and how far into it) and the collector's pauses in between,
+    /// so a hitch can be traced to its cause.
+    /// </summary>
+    public void AddEveryFrame(double workMs, double intervalMs, Func<string>? where = null, double gcPauseMs = 0)
     {
         _everyFrame++;
         _longestWork = Math.Max(_longestWork, workMs);
         _longestInterval = Math.Max(_longestInterval, intervalMs);
         if (workMs > TwoRefreshesMs) _everyWorkOver33++;
-        if (intervalMs > TwoRefreshesMs) _everyIntervalOver33++;
+        if (intervalMs > TwoRefreshesMs)
+        {
+            _everyIntervalOver33++;
+            if (_hitches.Count < MaxHitchesListed)
+                _hitches.Add(Invariant($"{intervalMs:0} ms ({where?.Invoke() ?? "?"}; update+draw {workMs:0.0} ms, collector pauses {gcPauseMs:0.0} ms)"));
+        }
     }
+
+    /// <summary>At most this many frames over 33 ms are listed in the report.</summary>
+    public const int MaxHitchesListed = 10;
+
+    private readonly List<string> _hitches = new();
 
     /// <summary>The peak resident memory while a scene was shown.</summary>
     public void AddSceneMemory(string scene, long peakBytes) => _sceneMemory.Add((scene, peakBytes));
@@ -119,9 +137,10 @@ public sealed class FrameStatistics
         Row(text, "frame to frame", Interval);
         text.AppendLine(Invariant($"  drawn per frame: median {Percentile(_sprites, 0.5):0} sprites (max {Largest(_sprites):0}) and {Percentile(_texts, 0.5):0} texts (max {Largest(_texts):0})"));
         if (_allocated.Count > 0)
-            text.AppendLine(Invariant($"  allocated on the main thread per counted frame: median {Percentile(_allocated, 0.5):0} bytes, max {Largest(_allocated):0}; {_allocated.Count(b => b > 0)} of {_allocated.Count} frames allocated"));
+            text.AppendLine(Invariant($"  allocated on the main thread per counted frame: median {Percentile(_allocated, 0.5):0} bytes, max {Largest(_allocated):0}; {_allocated.Count(b => b > 0)} of {_allocated.Count} frames allocated{(AllocationLeftOut == null ? "" : "; left out: " + AllocationLeftOut)}"));
         if (_everyFrame > 0)
             text.AppendLine(Invariant($"  every frame, scene changes included: {_everyFrame} frames, longest update+draw {_longestWork:0.0} ms and frame to frame {_longestInterval:0.0} ms; over 33 ms: {_everyWorkOver33} update+draw, {_everyIntervalOver33} frame to frame"));
+        foreach (var hitch in _hitches) text.AppendLine("    over 33 ms: " + hitch);
         if (_everyFrame > 0)
             text.AppendLine(Invariant($"  frames with a picture not ready: {FramesWithPictureNotReady}"));
         if (_sceneMemory.Count > 0)

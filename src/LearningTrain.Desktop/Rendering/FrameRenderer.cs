@@ -80,6 +80,7 @@ public sealed class FrameRenderer : IDisposable
     /// </summary>
     public bool Draw(IReadOnlyList<DrawItem> items, Rgba background, Letterbox view)
     {
+        _textures.ViewScale = Math.Min(1f, view.Size.X / PictureDecoder.TableViewWidth);
         _textures.UploadSlices();
         int first = FirstShown(items, view.Size);
         bool waited = false;

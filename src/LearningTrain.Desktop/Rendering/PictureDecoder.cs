@@ -37,26 +37,33 @@ public sealed class DecodedPicture(int width, int height, byte[] pixels, bool po
 /// Turns a PNG of the assets into premultiplied pixels on any thread, into pooled buffers that go back to
 /// the pool once uploaded (<see cref="PngDecoder"/>; other kinds of PNG through a general decoder). A
 /// picture drawn smaller than it is stored (see <see cref="DrawnSizes"/>) is shrunk by averaging, to 1.25
-/// times its largest drawn size, so the GPU holds no more pixels than the screen can show.
+/// times its largest drawn size in the window's view, so the GPU holds no more pixels than the screen
+/// can show.
 /// </summary>
 public sealed class PictureDecoder(IAssetSource assets, DrawnSizes sizes)
 {
     /// <summary>Room over the largest drawn size, so a picture stays sharp when it grows a little in a tween.</summary>
     public const float Headroom = 1.25f;
 
-    /// <summary>The size a picture is stored at: its own, or smaller when it is never drawn that large.</summary>
-    public (int Width, int Height) StoredSize(EngineTexture texture)
+    /// <summary>The width of the view the drawn sizes were measured in (a 1920x1080 full screen).</summary>
+    public const float TableViewWidth = 1920f;
+
+    /// <summary>
+    /// The size a picture is stored at: its own, or smaller when it is never drawn that large in a view
+    /// <paramref name="viewScale"/> times as wide as the table's (1: a 1920x1080 view; less in a smaller window).
+    /// </summary>
+    public (int Width, int Height) StoredSize(EngineTexture texture, float viewScale = 1f)
     {
         int largest = sizes.LargestSide(texture.Name);
         int side = Math.Max(texture.Width, texture.Height);
         if (largest <= 0) return (texture.Width, texture.Height);
-        int wanted = (int)MathF.Ceiling(largest * Headroom);
+        int wanted = (int)MathF.Ceiling(largest * Math.Clamp(viewScale, 0.01f, 1f) * Headroom);
         if (wanted >= side) return (texture.Width, texture.Height);
         float k = wanted / (float)side;
         return (Math.Max(1, (int)MathF.Round(texture.Width * k)), Math.Max(1, (int)MathF.Round(texture.Height * k)));
     }
 
-    public DecodedPicture Decode(EngineTexture texture)
+    public DecodedPicture Decode(EngineTexture texture, float viewScale = 1f)
     {
         var full = PixelBuffers.Rent(texture.Width * texture.Height * 4);
         bool pooled;
@@ -74,38 +81,37 @@ public sealed class PictureDecoder(IAssetSource assets, DrawnSizes sizes)
             PixelBuffers.Return(full);
             full = DecodeAnyKind(texture);
         }
-        var (w, h) = StoredSize(texture);
+        var (w, h) = StoredSize(texture, viewScale);
         if (w == texture.Width && h == texture.Height) return new DecodedPicture(w, h, full, pooled);
         var small = PixelBuffers.Rent(w * h * 4);
-        Shrink(full, texture.Width, texture.Height, small, w, h);
+        PictureShrinker.Shrink(full, texture.Width, texture.Height, small, w, h);
         if (pooled) PixelBuffers.Return(full);
         return new DecodedPicture(w, h, small, pooled: true);
     }
 
     /// <summary>
-    /// Pictures of at least this many pixels (a quarter of a 1920x1080 background) that are stored at their
-    /// own size are decoded a strip of rows at a time (<see cref="DecodeStrips"/>), so their whole
-    /// picture is never held in memory on its way to the GPU.
+    /// Pictures of at least this many pixels (a quarter of a 1920x1080 background) are decoded, shrunk
+    /// and handed over a strip of rows at a time (<see cref="DecodeStrips"/>), so their whole picture is
+    /// never held in memory on its way to the GPU.
     /// </summary>
     public const int LargePixels = 1920 * 1080 / 4;
 
-    /// <summary>True when the picture is large and stored at its own size: it goes up in strips.</summary>
-    public bool DecodesInStrips(EngineTexture texture)
-        => texture.Width * texture.Height >= LargePixels && StoredSize(texture) == (texture.Width, texture.Height);
+    /// <summary>True when the picture is large: it goes up in strips.</summary>
+    public static bool DecodesInStrips(EngineTexture texture) => texture.Width * texture.Height >= LargePixels;
 
     /// <summary>
-    /// Decodes the picture's rows in order, <paramref name="rowsPerStrip"/> at a time, into pooled buffers
-    /// handed to <paramref name="strip"/> (buffer, first row, rows) as each is full; whoever takes a strip
-    /// gives its buffer back to <see cref="PixelBuffers"/>. A PNG of another kind is decoded whole first.
+    /// Decodes the picture's rows in order, shrunk to <see cref="StoredSize"/> for <paramref name="viewScale"/>,
+    /// <paramref name="rowsPerStrip"/> stored rows at a time, into pooled buffers handed to
+    /// <paramref name="strip"/> (buffer, first row, rows) as each is full; whoever takes a strip gives its
+    /// buffer back to <see cref="PixelBuffers"/>. A PNG of another kind is decoded whole first.
     /// </summary>
-    public void DecodeStrips(EngineTexture texture, int rowsPerStrip, Action<byte[], int, int> strip)
+    public void DecodeStrips(EngineTexture texture, float viewScale, int rowsPerStrip, Action<byte[], int, int> strip)
     {
-        int width = texture.Width, height = texture.Height, stride = width * 4;
         var stream = assets.Open(texture.AssetPath);
         PngDecoder? rows;
         try
         {
-            rows = PngDecoder.Open(stream, width, height, ownsStream: true);
+            rows = PngDecoder.Open(stream, texture.Width, texture.Height, ownsStream: true);
         }
         catch (Exception e) when (e is InvalidDataException or EndOfStreamException)
         {
@@ -116,32 +122,60 @@ public sealed class PictureDecoder(IAssetSource assets, DrawnSizes sizes)
         {
             stream.Dispose();
             var whole = DecodeAnyKind(texture);
-            for (int row = 0; row < height; row += rowsPerStrip)
-            {
-                int n = Math.Min(rowsPerStrip, height - row);
-                var buffer = PixelBuffers.Rent(n * stride);
-                whole.AsSpan(row * stride, n * stride).CopyTo(buffer);
-                strip(buffer, row, n);
-            }
+            int stride = texture.Width * 4, y = 0;
+            Strips(texture, viewScale, rowsPerStrip, row => whole.AsSpan(stride * y++, stride).CopyTo(row), strip);
             return;
         }
         using (rows)
         {
-            for (int row = 0; row < height; row += rowsPerStrip)
+            try
             {
-                int n = Math.Min(rowsPerStrip, height - row);
-                var buffer = PixelBuffers.Rent(n * stride);
-                try
-                {
-                    rows.Read(buffer, n);
-                }
-                catch (Exception e) when (e is InvalidDataException or EndOfStreamException)
-                {
-                    PixelBuffers.Return(buffer);
-                    throw Damaged(texture, e);
-                }
-                strip(buffer, row, n);
+                Strips(texture, viewScale, rowsPerStrip, row => rows.Read(row, 1), strip);
             }
+            catch (Exception e) when (e is InvalidDataException or EndOfStreamException)
+            {
+                throw Damaged(texture, e);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Fills strips of stored rows from the picture's rows, which <paramref name="readRow"/> gives in
+    /// order: straight into the strip at the picture's own size, through a <see cref="PictureShrinker"/> when smaller.
+    /// </summary>
+    private void Strips(EngineTexture texture, float viewScale, int rowsPerStrip, Action<Span<byte>> readRow, Action<byte[], int, int> strip)
+    {
+        var (tw, th) = StoredSize(texture, viewScale);
+        int stride = tw * 4;
+        var shrinker = tw == texture.Width && th == texture.Height ? null : new PictureShrinker(texture.Width, texture.Height, tw, th);
+        var sourceRow = shrinker == null ? null : new byte[texture.Width * 4];
+        int sourceRowsLeft = texture.Height;
+        for (int first = 0; first < th; first += rowsPerStrip)
+        {
+            int n = Math.Min(rowsPerStrip, th - first);
+            var buffer = PixelBuffers.Rent(n * stride);
+            try
+            {
+                for (int row = 0; row < n;)
+                {
+                    var target = buffer.AsSpan(row * stride, stride);
+                    if (shrinker == null)
+                    {
+                        readRow(target);
+                        row++;
+                        continue;
+                    }
+                    if (sourceRowsLeft-- == 0) throw new InvalidOperationException("the shrinker made fewer rows than it was sized for");
+                    readRow(sourceRow);
+                    if (shrinker.Add(sourceRow, target)) row++;
+                }
+            }
+            catch
+            {
+                PixelBuffers.Return(buffer);
+                throw;
+            }
+            strip(buffer, first, n);
         }
     }
 
@@ -195,43 +229,6 @@ public sealed class PictureDecoder(IAssetSource assets, DrawnSizes sizes)
             pixels[i] = (byte)((pixels[i] * a + 127) / 255);
             pixels[i + 1] = (byte)((pixels[i + 1] * a + 127) / 255);
             pixels[i + 2] = (byte)((pixels[i + 2] * a + 127) / 255);
-        }
-    }
-
-    /// <summary>
-    /// Box-filters premultiplied RGBA from <paramref name="w"/>x<paramref name="h"/> down to
-    /// <paramref name="tw"/>x<paramref name="th"/>: each target pixel is the area-weighted mean of the
-    /// source pixels it covers, so thin outlines fade evenly instead of breaking up.
-    /// </summary>
-    public static void Shrink(byte[] source, int w, int h, byte[] target, int tw, int th)
-    {
-        float sx = w / (float)tw, sy = h / (float)th;
-        Span<float> sum = stackalloc float[4];
-        for (int ty = 0; ty < th; ty++)
-        {
-            float y0 = ty * sy, y1 = y0 + sy;
-            for (int tx = 0; tx < tw; tx++)
-            {
-                float x0 = tx * sx, x1 = x0 + sx;
-                sum.Clear();
-                float area = 0;
-                for (int y = (int)y0; y < Math.Min(h, (int)MathF.Ceiling(y1)); y++)
-                {
-                    float wy = MathF.Min(y + 1, y1) - MathF.Max(y, y0);
-                    for (int x = (int)x0; x < Math.Min(w, (int)MathF.Ceiling(x1)); x++)
-                    {
-                        float weight = wy * (MathF.Min(x + 1, x1) - MathF.Max(x, x0));
-                        int s = (y * w + x) * 4;
-                        sum[0] += source[s] * weight;
-                        sum[1] += source[s + 1] * weight;
-                        sum[2] += source[s + 2] * weight;
-                        sum[3] += source[s + 3] * weight;
-                        area += weight;
-                    }
-                }
-                int t = (ty * tw + tx) * 4;
-                for (int c = 0; c < 4; c++) target[t + c] = (byte)Math.Clamp(MathF.Round(sum[c] / area), 0, 255);
-            }
         }
     }
 }

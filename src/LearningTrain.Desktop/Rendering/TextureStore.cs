@@ -28,17 +28,13 @@ public sealed class TextureStore : IDisposable
     /// </summary>
     public static readonly TimeSpan StartUpUploadTimePerFrame = TimeSpan.FromMilliseconds(16);
 
-    /// <summary>
-    /// A large picture decoded whole (one shrunk to its drawn size) briefly holds its whole picture, so
-    /// such decodes run one at a time; smaller ones, a round's pictures that a frame may be waiting for,
-    /// decode side by side.
-    /// </summary>
-    private readonly SemaphoreSlim _largeDecode = new(1);
-
     private readonly PictureDecoder _decoder;
     private readonly Dictionary<EngineTexture, Entry> _entries = new();
     private readonly List<Entry> _uploading = new();
     private readonly Dictionary<EngineTexture, Texture2D> _silhouettes = new();
+
+    /// <summary>Pictures made again for a larger view, uploading while the smaller one is still drawn.</summary>
+    private readonly Dictionary<EngineTexture, Entry> _sharper = new();
     private GraphicsDevice? _device;
 
     /// <summary>The driver frees a deleted texture's memory a frame or two later: the C heap is trimmed a few frames after a release.</summary>
@@ -47,6 +43,14 @@ public sealed class TextureStore : IDisposable
     private int _framesToTrim;
 
     public TextureStore(PictureDecoder decoder) => _decoder = decoder;
+
+    /// <summary>
+    /// How wide the window's view is against the 1920-pixel view the drawn sizes were measured in (at most
+    /// 1); pictures are stored for it (set by each frame; the first scenes' pictures, decoded before the
+    /// window opens, are made for the full 1920x1080 view). When it grows, pictures stored smaller are made
+    /// again, sharper, and replace the softer ones once uploaded.
+    /// </summary>
+    public float ViewScale { get; set; } = 1f;
 
     /// <summary>Set once the window's graphics device exists.</summary>
     public void Attach(GraphicsDevice device) => _device = device;
@@ -58,9 +62,8 @@ public sealed class TextureStore : IDisposable
     public Task Preload(EngineTexture texture) => Start(texture).Ready.Task;
 
     /// <summary>
-    /// As <see cref="Preload"/>, for a picture of the first scenes: a large one does not wait for another
-    /// large one (while the window opens nothing is drawn yet, and the first scenes' backgrounds decoding
-    /// side by side lets the home scene show sooner), and it uploads within <see cref="StartUpUploadTimePerFrame"/>.
+    /// As <see cref="Preload"/>, for a picture of the first scenes: it uploads within
+    /// <see cref="StartUpUploadTimePerFrame"/>.
     /// </summary>
     public Task PreloadForStartUp(EngineTexture texture) => Start(texture, startUp: true).Ready.Task;
 
@@ -113,18 +116,20 @@ public sealed class TextureStore : IDisposable
     // would allocate its closure on each call, even when the picture is known.
     private Entry NewEntry(EngineTexture texture, bool startUp)
     {
-        if (!_decoder.DecodesInStrips(texture))
-            return new(texture, startUp ? Task.Run<DecodedPicture?>(() => _decoder.Decode(texture)) : Task.Run(() => DecodeInTurn(texture))) { StartUp = startUp };
+        float scale = ViewScale;
+        var stored = _decoder.StoredSize(texture, scale);
+        if (!PictureDecoder.DecodesInStrips(texture))
+            return new(texture, Task.Run<DecodedPicture?>(() => _decoder.Decode(texture, scale)), stored, scale) { StartUp = startUp };
         var strips = new StripQueue();
-        return new(texture, Task.Run(() => DecodeStrips(texture, strips)), strips) { StartUp = startUp };
+        return new(texture, Task.Run(() => DecodeStrips(texture, scale, stored.Width, strips)), stored, scale, strips) { StartUp = startUp };
     }
 
-    private DecodedPicture? DecodeStrips(EngineTexture texture, StripQueue strips)
+    private DecodedPicture? DecodeStrips(EngineTexture texture, float scale, int storedWidth, StripQueue strips)
     {
         try
         {
-            _decoder.DecodeStrips(texture, Math.Max(1, SliceBytes / (texture.Width * 4)),
-                (pixels, firstRow, rows) => strips.Add(pixels, firstRow, rows, texture.Width));
+            _decoder.DecodeStrips(texture, scale, Math.Max(1, SliceBytes / (storedWidth * 4)),
+                (pixels, firstRow, rows) => strips.Add(pixels, firstRow, rows, storedWidth));
             return null;
         }
         finally
@@ -133,17 +138,37 @@ public sealed class TextureStore : IDisposable
         }
     }
 
-    private async Task<DecodedPicture?> DecodeInTurn(EngineTexture texture)
+    /// <summary>True when the picture is stored smaller than the view now wants it: it is made again.</summary>
+    private bool WantsSharper(Entry entry)
+        => entry.Scale < ViewScale && entry.Stored != (entry.Texture.Width, entry.Texture.Height)
+           && _decoder.StoredSize(entry.Texture, ViewScale).Width > entry.Stored.Width;
+
+    /// <summary>Starts making a picture again for the larger view; it replaces the old one once uploaded.</summary>
+    private void MakeSharper(EngineTexture texture)
     {
-        if (texture.Width * texture.Height < PictureDecoder.LargePixels) return _decoder.Decode(texture);
-        await _largeDecode.WaitAsync().ConfigureAwait(false);
-        try
+        lock (_entries)
         {
-            return _decoder.Decode(texture);
+            if (_sharper.ContainsKey(texture)) return;
+            var entry = NewEntry(texture, startUp: false);
+            _sharper[texture] = entry;
+            lock (_uploading) _uploading.Add(entry);
         }
-        finally
+    }
+
+    /// <summary>Puts an uploaded sharper picture in place of the one it was made to replace (main thread).</summary>
+    private void SwapInSharper(Entry sharper)
+    {
+        lock (_entries)
         {
-            _largeDecode.Release();
+            if (!_sharper.Remove(sharper.Texture)) return;
+            if (!_entries.TryGetValue(sharper.Texture, out var old))
+            {
+                sharper.Gpu?.Dispose();   // the picture was freed meanwhile: no scene shows it now
+                return;
+            }
+            old.Gpu?.Dispose();
+            if (_silhouettes.Remove(sharper.Texture, out var shape)) shape.Dispose();
+            _entries[sharper.Texture] = sharper;
         }
     }
 
@@ -164,6 +189,7 @@ public sealed class TextureStore : IDisposable
                 var entry = _uploading[i];
                 if (!entry.HasRowsReady) continue;
                 while (Upload(entry, SliceBytes, wait: false) > 0 && !entry.Uploaded && TimeLeft(entry)) { }
+                if (entry.Uploaded) SwapInSharper(entry);
                 if (entry.Uploaded || entry.Decoding.IsFaulted) _uploading.RemoveAt(i--);
             }
         }
@@ -174,7 +200,11 @@ public sealed class TextureStore : IDisposable
     {
         var entry = Start(texture);
         entry.FramesHidden = 0;
-        if (entry.Uploaded) return entry.Gpu!;
+        if (entry.Uploaded)
+        {
+            if (WantsSharper(entry)) MakeSharper(texture);
+            return entry.Gpu!;
+        }
         if (entry.Strips == null) entry.Decoding.GetAwaiter().GetResult();   // rethrows a damaged file's error
         Upload(entry, int.MaxValue, wait: true);
         lock (_uploading) _uploading.Remove(entry);
@@ -249,7 +279,7 @@ public sealed class TextureStore : IDisposable
         int uploaded = 0;
         while (uploaded < budgetBytes && !entry.Uploaded && strips.TryTake(wait, out var strip))
         {
-            var gpu = entry.Gpu ??= NewTexture(entry.Texture.Width, entry.Texture.Height, entry.Texture.Name);
+            var gpu = entry.Gpu ??= NewTexture(entry.Stored.Width, entry.Stored.Height, entry.Texture.Name);
             int bytes = strip.Rows * gpu.Width * 4;
             gpu.SetData(0, new Rectangle(0, strip.FirstRow, gpu.Width, strip.Rows), strip.Pixels, 0, bytes);
             PixelBuffers.Return(strip.Pixels);
@@ -287,22 +317,25 @@ public sealed class TextureStore : IDisposable
     {
         lock (_entries)
         {
-            foreach (var entry in _entries.Values)
+            foreach (var entry in _entries.Values.Concat(_sharper.Values))
             {
                 entry.Strips?.Dispose();
                 entry.Gpu?.Dispose();
             }
             _entries.Clear();
+            _sharper.Clear();
         }
         foreach (var t in _silhouettes.Values) t.Dispose();
         _silhouettes.Clear();
-        _largeDecode.Dispose();
     }
 
     /// <summary>A picture on its way to the GPU or on it; a large one comes in <see cref="Strips"/>, others whole.</summary>
-    private sealed class Entry(EngineTexture texture, Task<DecodedPicture?> decoding, StripQueue? strips = null)
+    private sealed class Entry(EngineTexture texture, Task<DecodedPicture?> decoding, (int Width, int Height) stored, float scale, StripQueue? strips = null)
     {
         public EngineTexture Texture { get; } = texture;
+        /// <summary>The size the picture is stored at, and the view scale it was made for.</summary>
+        public (int Width, int Height) Stored { get; } = stored;
+        public float Scale { get; } = scale;
         public Task<DecodedPicture?> Decoding { get; } = decoding;
         public StripQueue? Strips { get; } = strips;
         public bool HasRowsReady => Strips?.HasStrip ?? Decoding.IsCompleted;

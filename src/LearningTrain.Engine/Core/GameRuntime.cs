@@ -214,11 +214,17 @@ public sealed class GameRuntime
     }
 
     /// <summary>Runs one step of a component; a failure is reported and the frame goes on.</summary>
-    public bool Invoke(Component? component, Action step)
+    public bool Invoke(Component? component, Action step) => Invoke(component, static step => step(), step);
+
+    /// <summary>
+    /// The same with the step's state passed in, so a step made of a static lambda allocates nothing
+    /// where a capturing one would allocate on every call.
+    /// </summary>
+    public bool Invoke<TState>(Component? component, Action<TState> step, TState state)
     {
         try
         {
-            step();
+            step(state);
             return true;
         }
         catch (Exception e)

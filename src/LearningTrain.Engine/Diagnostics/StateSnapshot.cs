@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
@@ -17,7 +18,8 @@ namespace LearningTrain.Engine.Diagnostics;
 /// </summary>
 public static class StateSnapshot
 {
-    private static readonly JsonWriterOptions s_options = new() { Indented = true };
+    /// <summary>How the snapshot is laid out: indented, so a person can read the file too.</summary>
+    public static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
 
     /// <summary>
     /// Builds the snapshot text. <paramref name="viewOffset"/> is where the game's view sits inside the
@@ -26,31 +28,39 @@ public static class StateSnapshot
     /// </summary>
     public static string Build(GameRuntime runtime, Vector2 viewOffset, Vector2 windowSize, Func<int>? gameNo = null)
     {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, s_options))
-        {
-            w.WriteStartObject();
-            w.WriteString("scene", runtime.Scenes.ActiveSceneName);
-            w.WriteNumber("frame", runtime.Time.Frame);
-            w.WriteNumber("time", Math.Round(runtime.Time.Now, 3));
-            w.WriteNumber("gameNo", gameNo?.Invoke() ?? 0);
-            w.WriteStartObject("window");
-            w.WriteNumber("width", (int)MathF.Round(windowSize.X));
-            w.WriteNumber("height", (int)MathF.Round(windowSize.Y));
-            w.WriteEndObject();
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer, WriterOptions)) Write(w, runtime, viewOffset, windowSize, gameNo);
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
 
-            var cam = runtime.MainCamera;
-            WriteKeyboard(w, runtime, cam, viewOffset);
-            w.WriteStartArray("objects");
-            foreach (var o in runtime.Objects)
-            {
-                if (!o.ActiveInHierarchy) continue;
-                WriteObject(w, o, cam, viewOffset);
-            }
-            w.WriteEndArray();
-            w.WriteEndObject();
+    /// <summary>
+    /// Writes the snapshot with a writer the caller keeps (see <see cref="Build"/>), and flushes it: a
+    /// writer kept from one snapshot to the next writes each without building the text.
+    /// </summary>
+    public static void Write(Utf8JsonWriter w, GameRuntime runtime, Vector2 viewOffset, Vector2 windowSize, Func<int>? gameNo = null)
+    {
+        w.WriteStartObject();
+        w.WriteString("scene", runtime.Scenes.ActiveSceneName);
+        w.WriteNumber("frame", runtime.Time.Frame);
+        w.WriteNumber("time", Math.Round(runtime.Time.Now, 3));
+        w.WriteNumber("gameNo", gameNo?.Invoke() ?? 0);
+        w.WriteStartObject("window");
+        w.WriteNumber("width", (int)MathF.Round(windowSize.X));
+        w.WriteNumber("height", (int)MathF.Round(windowSize.Y));
+        w.WriteEndObject();
+
+        var cam = runtime.MainCamera;
+        WriteKeyboard(w, runtime, cam, viewOffset);
+        w.WriteStartArray("objects");
+        var objects = runtime.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            if (!objects[i].ActiveInHierarchy) continue;
+            WriteObject(w, objects[i], cam, viewOffset);
         }
-        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        w.WriteEndArray();
+        w.WriteEndObject();
+        w.Flush();
     }
 
     private static void WriteKeyboard(Utf8JsonWriter w, GameRuntime runtime, Camera? cam, Vector2 viewOffset)
@@ -85,12 +95,11 @@ public static class StateSnapshot
 
     private static void WriteObject(Utf8JsonWriter w, SceneObject o, Camera? cam, Vector2 viewOffset)
     {
-        var components = o.Components.Where(c => !c.IsDestroyed).ToList();
-        var renderer = components.OfType<SpriteRenderer>().FirstOrDefault();
-        var ui = components.OfType<UIElement>().FirstOrDefault();
-        var sceneText = components.OfType<SceneText>().FirstOrDefault();
-        var collider = components.OfType<BoxCollider>().FirstOrDefault();
-
+        // One pass over the components, without queries: the snapshot is written ten times a second.
+        SpriteRenderer? renderer = null;
+        UIElement? ui = null;
+        SceneText? sceneText = null;
+        BoxCollider? collider = null;
         w.WriteStartObject();
         w.WriteString("name", o.Name);
         if (o.Parent == null) w.WriteNull("parent");
@@ -98,7 +107,17 @@ public static class StateSnapshot
         w.WriteString("tag", o.Tag);
 
         w.WriteStartArray("components");
-        foreach (var c in components) w.WriteStringValue(c.GetType().Name);
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed) continue;
+            w.WriteStringValue(c.GetType().Name);
+            renderer ??= c as SpriteRenderer;
+            ui ??= c as UIElement;
+            sceneText ??= c as SceneText;
+            collider ??= c as BoxCollider;
+        }
         w.WriteEndArray();
 
         var rect = cam == null ? null : ScreenRect(o, cam, renderer, ui, collider);

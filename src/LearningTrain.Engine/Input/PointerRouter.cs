@@ -95,8 +95,9 @@ public sealed class PointerRouter
 
     private void Send(SceneObject obj, Action<Component> step)
     {
-        foreach (var c in obj.Components.ToArray())
-            if (c.IsActiveAndEnabled && c.Started) _runtime.Invoke(c, () => step(c));
+        using var components = ComponentCopy.Of(obj.Components);
+        foreach (var c in components.Items)
+            if (c.IsActiveAndEnabled && c.Started) _runtime.Invoke(c, step, c);
     }
 
     /// <summary>The user-interface element a press at this world point would reach, if any.</summary>

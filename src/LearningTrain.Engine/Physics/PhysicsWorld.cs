@@ -193,7 +193,10 @@ public sealed class PhysicsWorld
                 // Rebuilding (the box grew or shrank): the body stays, only its fixture is replaced.
                 RemoveFixture(state, releaseEmptyBody: false);
                 var fixture = body.Body.CreateRectangle(builtSize.X, builtSize.Y, 1f, new AVector2(builtOffset.X, builtOffset.Y));
-                fixture.IsSensor = c.isTrigger;
+                // No fixture is a sensor to the library, triggers included: contacts are never solved
+                // anyway, the trigger flag is the box's own (see ReportContacts), and the library's
+                // sensor overlap test allocates on every step a sensor touches something.
+                fixture.IsSensor = false;
                 fixture.Tag = c;
                 _contactSearchOwed = true;
                 state.Fixture = fixture;
@@ -332,11 +335,14 @@ public sealed class PhysicsWorld
     {
         if (_ignored.Contains(Key(self, other)) || !self.IsActiveAndEnabled || !other.IsActiveAndEnabled) return;
         bool trigger = self.isTrigger || other.isTrigger;
-        foreach (var component in self.SceneObject.Components.ToArray())
+        // On a copy, since a handler may add or destroy components; a rented one, so a drag across
+        // pieces allocates nothing.
+        using var components = ComponentCopy.Of(self.SceneObject.Components);
+        foreach (var component in components.Items)
         {
             if (!component.IsActiveAndEnabled || !component.Awoken) continue;
-            if (trigger) _runtime.Invoke(component, () => component.OnTriggerEnter(other));
-            else _runtime.Invoke(component, () => component.OnCollisionEnter(other));
+            if (trigger) _runtime.Invoke(component, static s => s.Component.OnTriggerEnter(s.Other), (Component: component, Other: other));
+            else _runtime.Invoke(component, static s => s.Component.OnCollisionEnter(s.Other), (Component: component, Other: other));
             if (_ignored.Contains(Key(self, other)) || !self.IsActiveAndEnabled) return;
         }
     }

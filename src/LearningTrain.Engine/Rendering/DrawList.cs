@@ -54,7 +54,8 @@ public sealed class DrawList
     public const int SceneLayer = 0;
     public const int InterfaceLayer = 1;
 
-    private readonly List<DrawItem> _items = new();
+    // Room from the start for a busy scene's items: growing the list copies it into a new one.
+    private readonly List<DrawItem> _items = new(64);
 
     /// <summary>True for the kinds of component whose pictures the list draws.</summary>
     public static bool Draws(Type component)
@@ -150,7 +151,8 @@ public sealed class DrawList
         if (c != 0) return c;
         c = a.Id.CompareTo(b.Id);
         if (c != 0) return c;
-        return a.Kind.CompareTo(b.Kind);
+        // As numbers: an enum's own CompareTo takes an object and boxes both.
+        return ((int)a.Kind).CompareTo((int)b.Kind);
     }
 
     private static PixelRect TopLeftRect(Sprite s)

@@ -16,6 +16,8 @@ public sealed class Routine
     internal IEnumerator Body { get; }
     internal double ResumeAt { get; set; }
     internal long ResumeFrame { get; set; }
+    /// <summary>What the body's last step said: false once it has run to its end.</summary>
+    internal bool HasMore { get; set; }
     public bool IsFinished { get; internal set; }
 }
 
@@ -79,9 +81,9 @@ public sealed class RoutineScheduler
 
     private void Step(Routine routine)
     {
-        bool more = false;
-        bool ok = _runtime.Invoke(routine.Owner, () => more = routine.Body.MoveNext());
-        if (!ok || !more || routine.IsFinished) { routine.IsFinished = true; return; }
+        routine.HasMore = false;
+        bool ok = _runtime.Invoke(routine.Owner, static r => r.HasMore = r.Body.MoveNext(), routine);
+        if (!ok || !routine.HasMore || routine.IsFinished) { routine.IsFinished = true; return; }
         var time = _runtime.Time;
         switch (routine.Body.Current)
         {

@@ -8,8 +8,10 @@ public sealed class BuildList
     public BuildList(IEnumerable<string> sceneNames)
     {
         _names = sceneNames.ToArray();
-        var dup = _names.GroupBy(n => n).FirstOrDefault(g => g.Count() > 1);
-        if (dup != null) throw new ArgumentException($"scene \"{dup.Key}\" appears twice in the build list");
+        // A set rather than a grouping query: this runs first thing at start-up, and the set's code is ready-made.
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var name in _names)
+            if (!seen.Add(name)) throw new ArgumentException($"scene \"{name}\" appears twice in the build list");
     }
 
     public IReadOnlyList<string> Names => _names;

@@ -9,12 +9,16 @@ namespace LearningTrain.Engine.Settings;
 /// not at all, and two copies never undo each other's changes. Each copy plays on with the values it
 /// started with plus its own changes.
 ///
-/// Play never waits on storage: a save that fails keeps the values in memory for the run, says why once
-/// in the log, and is tried again with the next change. Only a regular file that fails to parse is moved
+/// Play never waits on storage: saves can run on a worker (<see cref="SettingsStoreOptions.SaveInBackground"/>),
+/// and a save that fails keeps the values in memory for the run, says why once in the log, and is tried
+/// again with the next change. Only a regular file that fails to parse is moved
 /// aside as damaged; a folder, a FIFO, a huge file or a file that cannot be read this time is left as it is.
 /// </summary>
-public sealed class JsonSettingsStore : ISettingsStore
+public sealed class JsonSettingsStore : ISettingsStore, IDisposable
 {
+    /// <summary>How long closing the store waits for a save still running in the background.</summary>
+    public static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(5);
+
     private readonly SettingsFile _file;
     private readonly Action<string> _log;
     private readonly SettingsStoreOptions _options;
@@ -22,6 +26,13 @@ public sealed class JsonSettingsStore : ISettingsStore
     private readonly Dictionary<string, int> _unsaved = new(StringComparer.Ordinal);
     private bool _fileMissedAtStart;
     private bool _inTrouble;
+
+    /// <summary>Guards the values and the unsaved changes, shared by the game's thread and a background save.</summary>
+    private readonly object _gate = new();
+
+    /// <summary>The background saves, one after another; a change while one is queued joins it.</summary>
+    private Task _saving = Task.CompletedTask;
+    private bool _saveQueued;
 
     public JsonSettingsStore(string path, Action<string> log, SettingsStoreOptions? options = null)
     {
@@ -33,20 +44,49 @@ public sealed class JsonSettingsStore : ISettingsStore
 
     public string FilePath => _file.Path;
 
-    public int GetInt(string key, int defaultValue) => _values.TryGetValue(key, out var v) ? v : defaultValue;
+    public int GetInt(string key, int defaultValue)
+    {
+        lock (_gate) return _values.TryGetValue(key, out var v) ? v : defaultValue;
+    }
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
+    public bool HasKey(string key)
+    {
+        lock (_gate) return _values.ContainsKey(key);
+    }
 
     public void SetInt(string key, int value) => SetInts(new Dictionary<string, int> { [key] = value });
 
     public void SetInts(IReadOnlyDictionary<string, int> values)
     {
-        foreach (var (key, value) in values)
+        lock (_gate)
         {
-            _values[key] = value;
-            _unsaved[key] = value;
+            foreach (var (key, value) in values)
+            {
+                _values[key] = value;
+                _unsaved[key] = value;
+            }
+            if (_options.SaveInBackground)
+            {
+                if (!_saveQueued) _saving = _saving.ContinueWith(static (_, store) => ((JsonSettingsStore)store!).SaveQueued(), this, TaskScheduler.Default);
+                _saveQueued = true;
+                return;
+            }
         }
         Save();
+    }
+
+    private void SaveQueued()
+    {
+        lock (_gate) _saveQueued = false;
+        Save();
+    }
+
+    /// <summary>Waits (at most <see cref="CloseWait"/>) for a save still running in the background.</summary>
+    public void Dispose()
+    {
+        Task saving;
+        lock (_gate) saving = _saving;
+        saving.Wait(CloseWait);
     }
 
     private void Load()
@@ -92,15 +132,25 @@ public sealed class JsonSettingsStore : ISettingsStore
             using var held = SettingsLock.Take(_file.LockPath, _options.LockWait);
             var read = _file.Read();
             var merged = StartOfSave(read);
-            if (_fileMissedAtStart && read.State == SettingsFileState.Read)
+            Dictionary<string, int> saving;
+            lock (_gate)
             {
-                // The file could not be read at the start: what it holds, this run has not changed.
-                foreach (var (key, value) in read.Values) _values.TryAdd(key, value);
-                _fileMissedAtStart = false;
+                if (_fileMissedAtStart && read.State == SettingsFileState.Read)
+                {
+                    // The file could not be read at the start: what it holds, this run has not changed.
+                    foreach (var (key, value) in read.Values) _values.TryAdd(key, value);
+                    _fileMissedAtStart = false;
+                }
+                saving = new Dictionary<string, int>(_unsaved, StringComparer.Ordinal);
             }
-            foreach (var (key, value) in _unsaved) merged[key] = value;
+            foreach (var (key, value) in saving) merged[key] = value;
             _file.Replace(merged, _options.FlushPause);
-            _unsaved.Clear();
+            lock (_gate)
+            {
+                // A change made while this save ran stays unsaved, for the save queued after it.
+                foreach (var (key, value) in saving)
+                    if (_unsaved.TryGetValue(key, out int now) && now == value) _unsaved.Remove(key);
+            }
             if (_inTrouble) _log($"settings saved to {_file.Path} again");
             _inTrouble = false;
         }
@@ -122,7 +172,7 @@ public sealed class JsonSettingsStore : ISettingsStore
             case SettingsFileState.Damaged:
                 // What this run knows is the best there is to write in place of a damaged file.
                 MoveAside(read.Problem, "writing this run's settings");
-                return new Dictionary<string, int>(_values, StringComparer.Ordinal);
+                lock (_gate) return new Dictionary<string, int>(_values, StringComparer.Ordinal);
             case SettingsFileState.NotAFile:
                 throw new IOException($"{_file.Path} {read.Problem}");
             default:

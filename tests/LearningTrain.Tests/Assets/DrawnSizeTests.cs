@@ -73,13 +73,65 @@ public class DrawnSizeTests
         Assert.Equal((storedWidth, storedHeight), decoder.StoredSize(new Texture("pic", "sprites/pic.png", width, height)));
     }
 
+    [Theory]
+    [InlineData(1f, 375)]
+    [InlineData(0.5f, 188)]    // a window half as wide as the full screen
+    [InlineData(0.1f, 38)]
+    [InlineData(2f, 375)]      // a view wider than the table's is taken as the full screen
+    public void A_smaller_window_stores_pictures_smaller(float viewScale, int storedSide)
+    {
+        var decoder = new PictureDecoder(new FolderAssetSource(Path.GetTempPath()), new DrawnSizes(new Dictionary<string, int> { ["pic"] = 300 }));
+        Assert.Equal((storedSide, storedSide), decoder.StoredSize(new Texture("pic", "sprites/pic.png", 512, 512), viewScale));
+    }
+
+    /// <summary>Each target pixel the area-weighted mean of the source pixels under it, worked out directly.</summary>
+    private static byte[] AreaMean(byte[] source, int w, int h, int tw, int th)
+    {
+        var target = new byte[tw * th * 4];
+        double sx = w / (double)tw, sy = h / (double)th;
+        for (int ty = 0; ty < th; ty++)
+            for (int tx = 0; tx < tw; tx++)
+                for (int c = 0; c < 4; c++)
+                {
+                    double sum = 0, area = 0;
+                    for (int y = 0; y < h; y++)
+                        for (int x = 0; x < w; x++)
+                        {
+                            double wy = Math.Max(0, Math.Min(y + 1, (ty + 1) * sy) - Math.Max(y, ty * sy));
+                            double wx = Math.Max(0, Math.Min(x + 1, (tx + 1) * sx) - Math.Max(x, tx * sx));
+                            sum += source[(y * w + x) * 4 + c] * wx * wy;
+                            area += wx * wy;
+                        }
+                    target[(ty * tw + tx) * 4 + c] = (byte)Math.Round(sum / area);
+                }
+        return target;
+    }
+
+    [Theory]
+    [InlineData(7, 5, 3, 2)]
+    [InlineData(10, 10, 3, 7)]
+    [InlineData(9, 4, 9, 1)]     // rows only
+    [InlineData(16, 9, 16, 9)]   // the same size
+    [InlineData(1920, 3, 1600, 2)]
+    public void Shrinking_row_by_row_gives_the_area_mean_of_each_target_pixel(int w, int h, int tw, int th)
+    {
+        var random = new Random(w * 31 + h);
+        var source = new byte[w * h * 4];
+        random.NextBytes(source);
+        var target = new byte[tw * th * 4];
+        PictureShrinker.Shrink(source, w, h, target, tw, th);
+        var expected = AreaMean(source, w, h, tw, th);
+        for (int i = 0; i < target.Length; i++)
+            Assert.True(Math.Abs(target[i] - expected[i]) <= 1, $"byte {i}: {target[i]}, expected {expected[i]}");
+    }
+
     [Fact]
     public void Shrinking_averages_the_covered_pixels_by_area()
     {
         // 3x1 to 2x1: each target pixel covers one and a half source pixels.
         byte[] source = [30, 0, 0, 255, 90, 0, 0, 255, 150, 0, 0, 255];
         var target = new byte[8];
-        PictureDecoder.Shrink(source, 3, 1, target, 2, 1);
+        PictureShrinker.Shrink(source, 3, 1, target, 2, 1);
         Assert.Equal([50, 0, 0, 255, 130, 0, 0, 255], target);
     }
 

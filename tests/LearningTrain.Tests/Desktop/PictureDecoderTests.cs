@@ -33,19 +33,20 @@ public class PictureDecoderTests
     }
 
     /// <summary>The rows <see cref="PictureDecoder.DecodeStrips"/> hands over, put back together; checks they come in order.</summary>
-    private static byte[] FromStrips(PictureDecoder decoder, Texture texture, int rowsPerStrip)
+    private static byte[] FromStrips(PictureDecoder decoder, Texture texture, int rowsPerStrip, float viewScale = 1f)
     {
-        var whole = new byte[texture.Width * texture.Height * 4];
+        var (w, h) = decoder.StoredSize(texture, viewScale);
+        var whole = new byte[w * h * 4];
         int next = 0;
-        decoder.DecodeStrips(texture, rowsPerStrip, (pixels, firstRow, rows) =>
+        decoder.DecodeStrips(texture, viewScale, rowsPerStrip, (pixels, firstRow, rows) =>
         {
             Assert.Equal(next, firstRow);
             Assert.InRange(rows, 1, rowsPerStrip);
-            pixels.AsSpan(0, rows * texture.Width * 4).CopyTo(whole.AsSpan(firstRow * texture.Width * 4));
+            pixels.AsSpan(0, rows * w * 4).CopyTo(whole.AsSpan(firstRow * w * 4));
             next += rows;
             PixelBuffers.Return(pixels);
         });
-        Assert.Equal(texture.Height, next);
+        Assert.Equal(h, next);
         return whole;
     }
 
@@ -57,8 +58,21 @@ public class PictureDecoderTests
     {
         var texture = Assets.Sprite(name).Texture;
         var decoder = new PictureDecoder(Assets.Source, DrawnSizes.None);
-        Assert.True(decoder.DecodesInStrips(texture));
+        Assert.True(PictureDecoder.DecodesInStrips(texture));
         Assert.True(Reference(texture).AsSpan().SequenceEqual(FromStrips(decoder, texture, rowsPerStrip)));
+    }
+
+    [Theory]
+    [InlineData("bg_home", 136)]
+    [InlineData("bg_games", 7)]
+    public void A_background_shrunk_for_a_smaller_window_in_strips_matches_it_shrunk_whole(string name, int rowsPerStrip)
+    {
+        var texture = Assets.Sprite(name).Texture;
+        var decoder = new PictureDecoder(Assets.Source, DrawnSizes.Read(Assets.Source));
+        const float window = 1280 / PictureDecoder.TableViewWidth;
+        var whole = decoder.Decode(texture, window);
+        Assert.Equal((1600, 900), (whole.Width, whole.Height));   // a quarter over the 1280x720 it is drawn at
+        Assert.True(whole.Pixels.AsSpan(0, 1600 * 900 * 4).SequenceEqual(FromStrips(decoder, texture, rowsPerStrip, window)));
     }
 
     [Fact]
@@ -75,7 +89,7 @@ public class PictureDecoderTests
             var source = new FolderAssetSource(folder);
             var texture = new Texture("Grey", "sprites/Grey.png", w, h);
             var decoder = new PictureDecoder(source, DrawnSizes.None);
-            Assert.True(decoder.DecodesInStrips(texture));
+            Assert.True(PictureDecoder.DecodesInStrips(texture));
             Assert.True(decoder.Decode(texture).Pixels.AsSpan(0, w * h * 4).SequenceEqual(FromStrips(decoder, texture, 100)));
         }
         finally
@@ -135,7 +149,7 @@ public class PictureDecoderTests
             File.WriteAllBytes(Path.Combine(folder, "sprites", "Cut.png"), bytes[..(int)(bytes.Length * kept)]);
             var decoder = new PictureDecoder(new FolderAssetSource(folder), DrawnSizes.None);
             var texture = new Texture("Cut", "sprites/Cut.png", real.Width, real.Height);
-            Assert.Equal(inStrips, decoder.DecodesInStrips(texture));
+            Assert.Equal(inStrips, PictureDecoder.DecodesInStrips(texture));
             var e = Assert.Throws<AssetException>(() =>
             {
                 if (inStrips) FromStrips(decoder, texture, 136);

@@ -44,6 +44,21 @@ public class DrawListTests
         Assert.Equal("sign sign(text) ground button", Names(new DrawList(), host));
     }
 
+    // Items of one object tie on everything but their kind (a sign and its text); telling them apart
+    // must not box, or every frame that shows a text allocates.
+    [Fact]
+    public void Refilling_the_list_allocates_nothing_when_items_of_one_object_tie()
+    {
+        const string label = """, { "type": "SceneText", "text": "hi", "sortingOrder": 0 }""";
+        using var f = new EngineFixture(("S", $$"""{ "objects": [ {{Camera}}, {{Sprite("sign", 0, extra: label)}}, {{Sprite("post", 0, extra: label)}} ] }"""));
+        var host = f.Host().Load("S");
+        var list = new DrawList();
+        list.Build(host.Runtime);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) list.Build(host.Runtime);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void A_sprite_drawn_over_the_interface_sorts_among_its_elements_by_order()
     {

@@ -59,6 +59,40 @@ public class SettingsSharingTests : IDisposable
         Assert.Equal(new Dictionary<string, int> { ["music"] = 0, ["1"] = 4, ["2"] = 5 }, _folder.Saved());
     }
 
+    [Fact]
+    public void A_background_save_never_holds_up_the_game_and_its_last_change_lands_when_the_store_closes()
+    {
+        _folder.Write("{ \"music\": 1 }");
+        var store = new JsonSettingsStore(_folder.FilePath, _folder.Log.Add, new SettingsStoreOptions { SaveInBackground = true });
+        using (new FileStream(_folder.FilePath + ".lock", FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            // Another copy holds the lock: a saving call would wait for it; these return with the new values.
+            store.SetInt("music", 0);
+            store.SetInts(new Dictionary<string, int> { ["1"] = 4, ["2"] = 5 });
+            store.SetInt("1", 6);
+            Assert.Equal((0, 6, 5), (store.GetInt("music", -1), store.GetInt("1", -1), store.GetInt("2", -1)));
+            Assert.Equal(1, _folder.Saved()["music"]);
+        }
+        store.Dispose();
+        Assert.Equal(new Dictionary<string, int> { ["music"] = 0, ["1"] = 6, ["2"] = 5 }, _folder.Saved());
+        Assert.Empty(_folder.Log);
+    }
+
+    [Fact]
+    public async Task Changes_made_while_a_background_save_runs_go_with_the_next_one()
+    {
+        var store = new JsonSettingsStore(_folder.FilePath, _folder.Log.Add,
+            new SettingsStoreOptions { SaveInBackground = true, FlushPause = TimeSpan.FromMilliseconds(20) });
+        var dressing = Task.Run(() =>
+        {
+            for (int i = 0; i < 30; i++) store.SetInts(new Dictionary<string, int> { ["1"] = i, ["2"] = i, ["3"] = i, ["4"] = i });
+        });
+        for (int i = 0; i < 30; i++) store.SetInt("music", i % 2);
+        await dressing.WaitAsync(TimeSpan.FromSeconds(30));
+        store.Dispose();
+        Assert.Equal(new Dictionary<string, int> { ["music"] = 1, ["1"] = 29, ["2"] = 29, ["3"] = 29, ["4"] = 29 }, _folder.Saved());
+    }
+
     public enum Owner { AnotherLiveProcess, ADeadProcess, ThisProcess }
 
     [Theory]
