@@ -88,8 +88,16 @@ public sealed class FrameRenderer : IDisposable
     }
 
     /// <summary>
+    /// Start-up frames (the window's first, before the home scene) draw only the pictures that are ready
+    /// and wait for none: the loading scene's backdrop may show a frame late, but the window's first
+    /// frames are not held up by a picture still decoding. From the home scene on, every picture is drawn.
+    /// </summary>
+    public bool StartUp { get; set; }
+
+    /// <summary>
     /// Draws the frame; true when a picture of it was not on the GPU yet and had to be waited for (its
-    /// decode is started for every such picture at once, so they are waited for together).
+    /// decode is started for every such picture at once, so they are waited for together), or, in a
+    /// start-up frame, was left out.
     /// </summary>
     public bool Draw(IReadOnlyList<DrawItem> items, Rgba background, Letterbox view)
     {
@@ -123,7 +131,7 @@ public sealed class FrameRenderer : IDisposable
 
     private void DrawSprite(in DrawItem item, XnaVector2 offset)
     {
-        if (item.Texture == null || item.Color.A <= 0) return;
+        if (item.Texture == null || item.Color.A <= 0 || (StartUp && !_textures.IsReady(item.Texture))) return;
         var texture = item.Silhouette ? _textures.GetSilhouette(item.Texture) : _textures.Get(item.Texture);
         // The item is in the picture's own pixels; the texture may be stored smaller.
         var (source, stored) = StoredRect(item.Source, texture.Width / (float)item.Texture.Width, texture.Height / (float)item.Texture.Height);
