@@ -41,6 +41,19 @@ public sealed class FrameRenderer : IDisposable
         _regular = fonts.Regular;
         _white = new Texture2D(device, 1, 1);
         _white.SetData([XnaColor.White]);
+        WarmUp();
+    }
+
+    /// <summary>
+    /// Draws one clear pixel the way every frame draws, before the first frame: the graphics driver
+    /// readies its drawing program for it at its first use (tens of milliseconds with a software
+    /// renderer), which would otherwise fall into the window's first frame.
+    /// </summary>
+    private void WarmUp()
+    {
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipToView);
+        _batch.Draw(_white, new Rectangle(0, 0, 1, 1), XnaColor.Transparent);
+        _batch.End();
     }
 
     /// <summary>The game's two fonts. Needs no graphics device, so it may run on a worker thread while the window opens.</summary>
