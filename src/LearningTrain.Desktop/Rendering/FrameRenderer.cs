@@ -89,8 +89,9 @@ public sealed class FrameRenderer : IDisposable
 
     /// <summary>
     /// Start-up frames (the window's first, before the home scene) draw only the pictures that are ready
-    /// and wait for none: the loading scene's backdrop may show a frame late, but the window's first
-    /// frames are not held up by a picture still decoding. From the home scene on, every picture is drawn.
+    /// and wait for none, so the window's first frames are not held up by a picture still decoding; the
+    /// loading scene's backdrop is not readied for them at all (its sky colour shows), since the home
+    /// scene covers it a frame or two later. From the home scene on, every picture is drawn.
     /// </summary>
     public bool StartUp { get; set; }
 
@@ -108,7 +109,9 @@ public sealed class FrameRenderer : IDisposable
         for (int i = first; i < items.Count; i++)
         {
             if (items[i].Texture is not { } texture || _textures.IsReady(texture)) continue;
-            _textures.Request(texture);
+            // A start-up frame leaves a large picture it was not given ready (the loading scene's
+            // backdrop) to the frames after it: home, which covers it, comes first.
+            if (!StartUp || !PictureDecoder.DecodesInStrips(texture)) _textures.Request(texture);
             waited = true;
         }
         _device.Clear(BarColor);
