@@ -84,7 +84,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         Window.KeyDown += (_, e) => _keyboard.Down(e.Key);
         Window.KeyUp += (_, e) => _keyboard.Up(e.Key);
         Runtime.Scenes.SceneLoaded += _ => SceneMemory.FreeUnused(Runtime, _textures);
-        Runtime.Scenes.SceneLoaded += scene => IsFixedTimeStep |= scene == HomeScene && options.CaptureDir == null;
+        Runtime.Scenes.SceneLoaded += scene => IsFixedTimeStep |= StartUpEnds(scene);
         if (options.StartScene != null) Runtime.Scenes.SceneLoaded += OpenStartScene;
         if (options.StateFile != null) _stateFile = new StateFileWriter(options.StateFile, gameNo, log.Write);
         if (options.CaptureDir != null)
@@ -167,11 +167,19 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         Guard(() =>
         {
             _textures.Attach(GraphicsDevice);
-            _renderer = new FrameRenderer(GraphicsDevice, _textures, _fonts);
+            _renderer = new FrameRenderer(GraphicsDevice, _textures, _fonts) { StartUp = _options.CaptureDir == null };
             _audio = SoundDevice.Open(_assets.Source, _options.Mute, _log.Write);
             if (_options.CaptureDir != null) AddFrameCapture(_options.CaptureDir);
             Runtime.Scenes.LoadNow(_game.BuildList.NameOf(0));
         });
+    }
+
+    /// <summary>True when <paramref name="scene"/> ends the start-up frames (not when capturing, which has none).</summary>
+    private bool StartUpEnds(string scene)
+    {
+        bool ends = scene == HomeScene && _options.CaptureDir == null;
+        if (ends && _renderer != null) _renderer.StartUp = false;
+        return ends;
     }
 
     protected override void Update(GameTime gameTime)

@@ -59,7 +59,7 @@ public sealed class FrameMonitor(StateFileWriter? snapshot = null)
             var pauses = GC.GetTotalPauseDuration();
             stats.AddEveryFrame(updateMs + drawMs, intervalMs, _where ??= Where, (pauses - _gcPausesAtLastDraw).TotalMilliseconds);
             _gcPausesAtLastDraw = pauses;
-            if (pictureNotReady) stats.FramesWithPictureNotReady++;
+            if (pictureNotReady) stats.AddPictureNotReady(_scene ?? "before the first scene");
             if (Stopwatch.GetElapsedTime(_sceneStart, _drawStart).TotalSeconds >= 1.0)
             {
                 int sprites = 0;

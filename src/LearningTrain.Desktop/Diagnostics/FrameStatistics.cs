@@ -32,7 +32,18 @@ public sealed class FrameStatistics
     private int _everyIntervalOver33;
 
     /// <summary>Drawn frames in which a picture had to be waited for: it was not decoded and uploaded beforehand.</summary>
-    public int FramesWithPictureNotReady { get; set; }
+    public int FramesWithPictureNotReady { get; private set; }
+
+    private readonly List<(string Scene, int Frames)> _notReadyByScene = new();
+
+    /// <summary>Counts a drawn frame in which a picture was not ready, under the scene it was in.</summary>
+    public void AddPictureNotReady(string scene)
+    {
+        FramesWithPictureNotReady++;
+        int last = _notReadyByScene.Count - 1;
+        if (last >= 0 && _notReadyByScene[last].Scene == scene) _notReadyByScene[last] = (scene, _notReadyByScene[last].Frames + 1);
+        else _notReadyByScene.Add((scene, 1));
+    }
 
     /// <summary>What the allocation figures leave out, said after them; null when nothing is.</summary>
     public string? AllocationLeftOut { get; set; }
@@ -142,7 +153,8 @@ public sealed class FrameStatistics
             text.AppendLine(Invariant($"  every frame, scene changes included: {_everyFrame} frames, longest update+draw {_longestWork:0.0} ms and frame to frame {_longestInterval:0.0} ms; over 33 ms: {_everyWorkOver33} update+draw, {_everyIntervalOver33} frame to frame"));
         foreach (var hitch in _hitches) text.AppendLine("    over 33 ms: " + hitch);
         if (_everyFrame > 0)
-            text.AppendLine(Invariant($"  frames with a picture not ready: {FramesWithPictureNotReady}"));
+            text.AppendLine(Invariant($"  frames with a picture not ready: {FramesWithPictureNotReady}")
+                + (_notReadyByScene.Count == 0 ? "" : " (" + string.Join(", ", _notReadyByScene.Select(n => Invariant($"{n.Scene} {n.Frames}"))) + ")"));
         if (_sceneMemory.Count > 0)
         {
             long peak = _sceneMemory.Max(m => m.PeakBytes);

@@ -41,6 +41,19 @@ public sealed class FrameRenderer : IDisposable
         _regular = fonts.Regular;
         _white = new Texture2D(device, 1, 1);
         _white.SetData([XnaColor.White]);
+        WarmUp();
+    }
+
+    /// <summary>
+    /// Draws one clear pixel the way every frame draws, before the first frame: the graphics driver
+    /// readies its drawing program for it at its first use (tens of milliseconds with a software
+    /// renderer), which would otherwise fall into the window's first frame.
+    /// </summary>
+    private void WarmUp()
+    {
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _clipToView);
+        _batch.Draw(_white, new Rectangle(0, 0, 1, 1), XnaColor.Transparent);
+        _batch.End();
     }
 
     /// <summary>The game's two fonts. Needs no graphics device, so it may run on a worker thread while the window opens.</summary>
@@ -75,8 +88,17 @@ public sealed class FrameRenderer : IDisposable
     }
 
     /// <summary>
+    /// Start-up frames (the window's first, before the home scene) draw only the pictures that are ready
+    /// and wait for none, so the window's first frames are not held up by a picture still decoding; the
+    /// loading scene's backdrop is not readied for them at all (its sky colour shows), since the home
+    /// scene covers it a frame or two later. From the home scene on, every picture is drawn.
+    /// </summary>
+    public bool StartUp { get; set; }
+
+    /// <summary>
     /// Draws the frame; true when a picture of it was not on the GPU yet and had to be waited for (its
-    /// decode is started for every such picture at once, so they are waited for together).
+    /// decode is started for every such picture at once, so they are waited for together), or, in a
+    /// start-up frame, was left out.
     /// </summary>
     public bool Draw(IReadOnlyList<DrawItem> items, Rgba background, Letterbox view)
     {
@@ -87,7 +109,9 @@ public sealed class FrameRenderer : IDisposable
         for (int i = first; i < items.Count; i++)
         {
             if (items[i].Texture is not { } texture || _textures.IsReady(texture)) continue;
-            _textures.Request(texture);
+            // A start-up frame leaves a large picture it was not given ready (the loading scene's
+            // backdrop) to the frames after it: home, which covers it, comes first.
+            if (!StartUp || !PictureDecoder.DecodesInStrips(texture)) _textures.Request(texture);
             waited = true;
         }
         _device.Clear(BarColor);
@@ -110,7 +134,7 @@ public sealed class FrameRenderer : IDisposable
 
     private void DrawSprite(in DrawItem item, XnaVector2 offset)
     {
-        if (item.Texture == null || item.Color.A <= 0) return;
+        if (item.Texture == null || item.Color.A <= 0 || (StartUp && !_textures.IsReady(item.Texture))) return;
         var texture = item.Silhouette ? _textures.GetSilhouette(item.Texture) : _textures.Get(item.Texture);
         // The item is in the picture's own pixels; the texture may be stored smaller.
         var (source, stored) = StoredRect(item.Source, texture.Width / (float)item.Texture.Width, texture.Height / (float)item.Texture.Height);

@@ -12,7 +12,8 @@ public static class StartUpPictures
 
     /// <summary>
     /// Makes the game's picture store and starts decoding what the first scenes show as they open, so
-    /// their first frames only upload it (see <see cref="TextureStore.PreloadForStartUp"/>). Needs no
+    /// their first frames only upload it (see <see cref="TextureStore.PreloadForStartUp"/>); of the scenes
+    /// before home only the small pictures, since home covers them after a frame or two. Needs no
     /// engine: it starts as soon as the catalogue is read. A file that cannot be read is left for the
     /// scene load to report.
     /// </summary>
@@ -25,7 +26,8 @@ public static class StartUpPictures
             try
             {
                 foreach (var name in loader.Parse(game.BuildList.NameOf(i)).DrawnNames)
-                    if (assets.FindSprite(name)?.Texture is { } texture) textures.PreloadForStartUp(texture);
+                    if (assets.FindSprite(name)?.Texture is { } texture && (i == Scenes - 1 || !PictureDecoder.DecodesInStrips(texture)))
+                        textures.PreloadForStartUp(texture);
             }
             catch (Exception e) when (e is SceneLoadException or AssetException or IOException)
             {

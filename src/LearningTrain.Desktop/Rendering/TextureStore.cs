@@ -26,7 +26,7 @@ public sealed class TextureStore : IDisposable
     /// While the first scenes' pictures go up, only the loading scene plays, and a frame may give this
     /// much to them (the frame still stays well under 33 ms): the home scene shows a frame or two sooner.
     /// </summary>
-    public static readonly TimeSpan StartUpUploadTimePerFrame = TimeSpan.FromMilliseconds(16);
+    public static readonly TimeSpan StartUpUploadTimePerFrame = TimeSpan.FromMilliseconds(10);
 
     private readonly PictureDecoder _decoder;
     private readonly Dictionary<EngineTexture, Entry> _entries = new();
