@@ -333,7 +333,7 @@ if chain_peak > 0:
     print(f"  {'one whole chain played in the window':42}{chain_peak:>6.0f}  target <= 200  {verdict(chain_peak <= 200)}")
     chain = open(f"{work}/chain-stats.log").read()
     for line in chain.splitlines():
-        if line.startswith("  every frame") or line.startswith("  frames with a picture") or line.startswith("  allocated"):
+        if line.startswith("  every frame") or line.startswith("  frames with a picture") or line.startswith("  allocated") or line.startswith("    over 33 ms"):
             print("  chain: " + line.strip())
 EOF
 DONE=1
