@@ -7,17 +7,26 @@ public readonly record struct PictureStrip(byte[] Pixels, int FirstRow, int Rows
 
 /// <summary>
 /// The strips of a large picture between the worker that decodes them and the main thread that uploads
-/// them. At most <see cref="StripsAhead"/> wait: a worker that is ahead waits for the uploads, so a
-/// 1920x1080 background needs a few MiB on its way to the GPU instead of its whole 8 MiB.
+/// them. At most <see cref="StripsAhead"/> wait (for a start-up picture, all): a worker that is ahead
+/// waits for the uploads, so a 1920x1080 background needs a few MiB on its way to the GPU instead of its
+/// whole 8 MiB.
 /// </summary>
 public sealed class StripQueue : IDisposable
 {
     public const int StripsAhead = 2;
 
-    private readonly BlockingCollection<PictureStrip> _strips = new(StripsAhead);
+    private readonly BlockingCollection<PictureStrip> _strips;
+
+    /// <summary>
+    /// A queue that holds <see cref="StripsAhead"/> strips, or all of them when <paramref name="allAhead"/>:
+    /// a picture of the first scenes decodes while the window opens, when nothing could take its strips,
+    /// so the home scene does not wait for the rest of its decode once the window is there.
+    /// </summary>
+    public StripQueue(bool allAhead = false) => _strips = allAhead ? new() : new(StripsAhead);
+
     private readonly CancellationTokenSource _closed = new();
 
-    /// <summary>Worker: hands a strip over, waiting while <see cref="StripsAhead"/> are waiting already.</summary>
+    /// <summary>Worker: hands a strip over, waiting while the queue is full.</summary>
     public void Add(byte[] pixels, int firstRow, int rows, int width)
     {
         var strip = new PictureStrip(pixels, firstRow, rows, DecodedPicture.AllOpaque(pixels.AsSpan(0, rows * width * 4)));

@@ -120,7 +120,7 @@ public sealed class TextureStore : IDisposable
         var stored = _decoder.StoredSize(texture, scale);
         if (!PictureDecoder.DecodesInStrips(texture))
             return new(texture, Task.Run<DecodedPicture?>(() => _decoder.Decode(texture, scale)), stored, scale) { StartUp = startUp };
-        var strips = new StripQueue();
+        var strips = new StripQueue(allAhead: startUp);
         return new(texture, Task.Run(() => DecodeStrips(texture, scale, stored.Width, strips)), stored, scale, strips) { StartUp = startUp };
     }
 

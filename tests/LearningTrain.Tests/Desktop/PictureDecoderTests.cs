@@ -164,6 +164,21 @@ public class PictureDecoderTests
     }
 
     [Fact]
+    public async Task A_start_up_picture_decodes_all_its_strips_while_nothing_takes_them()
+    {
+        using var queue = new StripQueue(allAhead: true);
+        var worker = Task.Run(() =>
+        {
+            for (int row = 0; row < 10; row++) queue.Add(PixelBuffers.Rent(16), row, 1, 4);
+            queue.Complete();
+        });
+        await worker.WaitAsync(TimeSpan.FromSeconds(10));
+        int taken = 0;
+        while (queue.TryTake(wait: false, out _)) taken++;
+        Assert.Equal(10, taken);
+    }
+
+    [Fact]
     public async Task A_worker_ahead_of_the_uploads_waits_with_only_a_few_strips_in_hand()
     {
         using var queue = new StripQueue();
