@@ -190,6 +190,9 @@ public sealed class TextureStore : IDisposable
                 if (!entry.HasRowsReady) continue;
                 while (Upload(entry, SliceBytes, wait: false) > 0 && !entry.Uploaded && TimeLeft(entry)) { }
                 if (entry.Uploaded) SwapInSharper(entry);
+                // A large picture's decode can fail after its last strip was taken and before this frame
+                // saw it as failed: whoever waits for the picture hears of it here, as it leaves the queue.
+                if (entry.Decoding.IsFaulted) entry.Ready.TrySetException(entry.Decoding.Exception!.InnerExceptions);
                 if (entry.Uploaded || entry.Decoding.IsFaulted) _uploading.RemoveAt(i--);
             }
         }
