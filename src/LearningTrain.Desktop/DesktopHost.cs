@@ -84,7 +84,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         Window.KeyDown += (_, e) => _keyboard.Down(e.Key);
         Window.KeyUp += (_, e) => _keyboard.Up(e.Key);
         Runtime.Scenes.SceneLoaded += _ => SceneMemory.FreeUnused(Runtime, _textures);
-        Runtime.Scenes.SceneLoaded += scene => IsFixedTimeStep |= StartUpEnds(scene);
+        Runtime.Scenes.SceneLoaded += EndStartUpAtHome;
         if (options.StartScene != null) Runtime.Scenes.SceneLoaded += OpenStartScene;
         if (options.StateFile != null) _stateFile = new StateFileWriter(options.StateFile, gameNo, log.Write);
         if (options.CaptureDir != null)
@@ -174,12 +174,15 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         });
     }
 
-    /// <summary>True when <paramref name="scene"/> ends the start-up frames (not when capturing, which has none).</summary>
-    private bool StartUpEnds(string scene)
+    /// <summary>
+    /// The home scene ends the start-up frames: from it on the game runs at 60 a second and draws every
+    /// picture. A capture has no start-up frames.
+    /// </summary>
+    private void EndStartUpAtHome(string scene)
     {
-        bool ends = scene == HomeScene && _options.CaptureDir == null;
-        if (ends && _renderer != null) _renderer.StartUp = false;
-        return ends;
+        if (scene != HomeScene || _options.CaptureDir != null) return;
+        IsFixedTimeStep = true;
+        if (_renderer != null) _renderer.StartUp = false;
     }
 
     protected override void Update(GameTime gameTime)

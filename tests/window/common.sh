@@ -60,6 +60,20 @@ start_virtual_screen() {
     sleep 0.3
 }
 
+# game_program: sets PROGRAM to the game the test plays: $LEARNINGTRAIN_PROGRAM when given, else the
+# program a Release build of the checkout makes (built here). Needs REPO and WORK.
+game_program() {
+    if [[ -n "${LEARNINGTRAIN_PROGRAM:-}" ]]; then
+        PROGRAM="$LEARNINGTRAIN_PROGRAM"
+    else
+        say "building the game"
+        dotnet build "$REPO/src/LearningTrain.Desktop" -c Release --nologo -v quiet > "$WORK/build.log" 2>&1 \
+            || { tail -n 30 "$WORK/build.log" >&2; fail "the game does not build"; }
+        PROGRAM="$REPO/src/LearningTrain.Desktop/bin/Release/net10.0/LearningTrain"
+    fi
+    [[ -x "$PROGRAM" ]] || fail "no program at $PROGRAM"
+}
+
 # wait_for_output SECONDS PID COMMAND...: runs COMMAND every 0.2 s until it prints something, and prints
 # that. Returns 2 at once when process PID has ended, 1 when SECONDS have passed; the caller says why.
 wait_for_output() {

@@ -28,12 +28,7 @@ fail() {
 . "$(dirname "${BASH_SOURCE[0]}")/common.sh"
 trap 'stop_pid "$GAME_PID"; stop_pid "$XVFB_PID"; rm -rf "$WORK"' EXIT
 
-PROGRAM="${LEARNINGTRAIN_PROGRAM:-}"
-if [[ -z "$PROGRAM" ]]; then
-    dotnet build "$REPO/src/LearningTrain.Desktop" -c Release --nologo -v quiet > "$WORK/build.log" 2>&1 \
-        || { tail -n 30 "$WORK/build.log" >&2; fail "the game does not build"; }
-    PROGRAM="$REPO/src/LearningTrain.Desktop/bin/Release/net10.0/LearningTrain"
-fi
+game_program
 start_virtual_screen 90 99
 
 start_game() {

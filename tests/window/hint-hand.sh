@@ -47,15 +47,7 @@ for tool in Xvfb xdotool import python3; do
 done
 if command -v magick >/dev/null; then MAGICK=(magick); else MAGICK=(convert); fi
 
-if [[ -n "${LEARNINGTRAIN_PROGRAM:-}" ]]; then
-    PROGRAM="$LEARNINGTRAIN_PROGRAM"
-else
-    say "building the game"
-    dotnet build "$REPO/src/LearningTrain.Desktop" -c Release --nologo -v quiet > "$WORK/build.log" 2>&1 \
-        || { tail -n 30 "$WORK/build.log" >&2; fail "the game does not build"; }
-    PROGRAM="$REPO/src/LearningTrain.Desktop/bin/Release/net10.0/LearningTrain"
-fi
-[[ -x "$PROGRAM" ]] || fail "no program at $PROGRAM"
+game_program
 
 read -r FIRST_DISPLAY LAST_DISPLAY <<< "${LEARNINGTRAIN_DISPLAYS:-50 59}"
 start_virtual_screen "$FIRST_DISPLAY" "$LAST_DISPLAY"

@@ -76,15 +76,7 @@ for tool in Xvfb xdotool xte python3; do command -v "$tool" >/dev/null || fail "
 [[ "$ROUNDS" =~ ^[0-9]+$ ]] && (( ROUNDS >= MIN_ROUNDS )) || fail "ROUNDS must be a whole number of at least $MIN_ROUNDS, not $ROUNDS"
 
 # ----- the program -----
-if [[ -n "${LEARNINGTRAIN_PROGRAM:-}" ]]; then
-    PROGRAM="$LEARNINGTRAIN_PROGRAM"
-else
-    say "building the game"
-    dotnet build "$REPO/src/LearningTrain.Desktop" -c Release --nologo -v quiet > "$WORK/build.log" 2>&1 \
-        || { tail -n 30 "$WORK/build.log" >&2; fail "the game does not build"; }
-    PROGRAM="$REPO/src/LearningTrain.Desktop/bin/Release/net10.0/LearningTrain"
-fi
-[[ -x "$PROGRAM" ]] || fail "no program at $PROGRAM"
+game_program
 
 # ----- a virtual screen on a free display number -----
 DISPLAYS="$(display_range 291-390)" || exit 1

@@ -58,15 +58,7 @@ if command -v magick >/dev/null; then MAGICK=(magick); else MAGICK=(convert); fi
 command -v "${MAGICK[0]}" >/dev/null || fail "ImageMagick's convert (or magick) is not installed"
 
 # ----- the program -----
-if [[ -n "${LEARNINGTRAIN_PROGRAM:-}" ]]; then
-    PROGRAM="$LEARNINGTRAIN_PROGRAM"
-else
-    say "building the game"
-    dotnet build "$REPO/src/LearningTrain.Desktop" -c Release --nologo -v quiet > "$WORK/build.log" 2>&1 \
-        || { tail -n 30 "$WORK/build.log" >&2; fail "the game does not build"; }
-    PROGRAM="$REPO/src/LearningTrain.Desktop/bin/Release/net10.0/LearningTrain"
-fi
-[[ -x "$PROGRAM" ]] || fail "no program at $PROGRAM"
+game_program
 
 # ----- a virtual screen on a free display number -----
 start_virtual_screen 90 190

@@ -190,10 +190,7 @@ public sealed class TextureStore : IDisposable
                 if (!entry.HasRowsReady) continue;
                 while (Upload(entry, SliceBytes, wait: false) > 0 && !entry.Uploaded && TimeLeft(entry)) { }
                 if (entry.Uploaded) SwapInSharper(entry);
-                // A large picture's decode can fail after its last strip was taken and before this frame
-                // saw it as failed: whoever waits for the picture hears of it here, as it leaves the queue.
-                if (entry.Decoding.IsFaulted) entry.Ready.TrySetException(entry.Decoding.Exception!.InnerExceptions);
-                if (entry.Uploaded || entry.Decoding.IsFaulted) _uploading.RemoveAt(i--);
+                if (Settle(entry)) _uploading.RemoveAt(i--);
             }
         }
     }
@@ -210,6 +207,7 @@ public sealed class TextureStore : IDisposable
         }
         if (entry.Strips == null) entry.Decoding.GetAwaiter().GetResult();   // rethrows a damaged file's error
         Upload(entry, int.MaxValue, wait: true);
+        Settle(entry);
         lock (_uploading) _uploading.Remove(entry);
         if (!entry.Uploaded) entry.Decoding.GetAwaiter().GetResult();   // a strip decode that failed
         return entry.Gpu!;
@@ -270,11 +268,19 @@ public sealed class TextureStore : IDisposable
     /// of a large picture are waited for only when <paramref name="wait"/>.
     /// </summary>
     private int Upload(Entry entry, int budgetBytes, bool wait)
+        => entry.Uploaded ? 0 : entry.Strips != null ? UploadStrips(entry, entry.Strips, budgetBytes, wait) : UploadWhole(entry, budgetBytes);
+
+    /// <summary>
+    /// Tells whoever waits for the picture that it is on the GPU, or that its decode failed; true then, and
+    /// it leaves the upload queue. One reading decides both: a large picture's strips are taken before its
+    /// decode task ends, so a failure can show between two readings.
+    /// </summary>
+    private static bool Settle(Entry entry)
     {
-        int uploaded = entry.Uploaded ? 0 : entry.Strips != null ? UploadStrips(entry, entry.Strips, budgetBytes, wait) : UploadWhole(entry, budgetBytes);
         if (entry.Uploaded) entry.Ready.TrySetResult();
-        else if (entry.Decoding.IsFaulted && uploaded == 0) entry.Ready.TrySetException(entry.Decoding.Exception!.InnerExceptions);
-        return uploaded;
+        else if (entry.Decoding.IsFaulted) entry.Ready.TrySetException(entry.Decoding.Exception!.InnerExceptions);
+        else return false;
+        return true;
     }
 
     private int UploadStrips(Entry entry, StripQueue strips, int budgetBytes, bool wait)
@@ -287,7 +293,7 @@ public sealed class TextureStore : IDisposable
             gpu.SetData(0, new Rectangle(0, strip.FirstRow, gpu.Width, strip.Rows), strip.Pixels, 0, bytes);
             PixelBuffers.Return(strip.Pixels);
             entry.RowsUploaded += strip.Rows;
-            entry.Opaque = strip.Opaque && (entry.Opaque || strip.FirstRow == 0);
+            entry.Opaque = strip.Opaque && (strip.FirstRow == 0 || entry.Opaque);   // every strip so far opaque
             uploaded += bytes;
         }
         return uploaded;

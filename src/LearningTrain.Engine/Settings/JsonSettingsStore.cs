@@ -11,8 +11,8 @@ namespace LearningTrain.Engine.Settings;
 ///
 /// Play never waits on storage: saves can run on a worker (<see cref="SettingsStoreOptions.SaveInBackground"/>),
 /// and a save that fails keeps the values in memory for the run, says why once in the log, and is tried
-/// again with the next change. Only a regular file that fails to parse is moved
-/// aside as damaged; a folder, a FIFO, a huge file or a file that cannot be read this time is left as it is.
+/// again with the next change. Only a regular file that fails to parse is moved aside as damaged; a
+/// folder, a FIFO, a huge file or a file that cannot be read this time is left as it is.
 /// </summary>
 public sealed class JsonSettingsStore : ISettingsStore, IDisposable
 {
