@@ -24,8 +24,9 @@
 #
 # Needs Xvfb and python3; uses hyperfine when installed. Installs nothing.
 # LEARNINGTRAIN_PROGRAM / LEARNINGTRAIN_BASELINE use already built programs instead of building.
-# READY_TO_RUN=1 measures both programs published with ReadyToRun code (compiled ahead of time, as a
-# release would ship), from a copy of the sources so the checkout's build folders stay untouched.
+# READY_TO_RUN=1 measures both programs published as the packages ship the game (self-contained, with
+# ReadyToRun code compiled ahead of time into one image with the runtime's libraries), from a copy of
+# the sources so the checkout's build folders stay untouched.
 # HYPERFINE=0 times start-up with the loop even when hyperfine is installed.
 # BUSIEST_SCENE=NAME skips the look for the busiest scene. STARTUP_RUNS=N (default 10).
 # KEEP_MEASURE_FILES=1 keeps the temporary folder. CHAIN=0 leaves out the whole chain.
@@ -65,16 +66,19 @@ build() {
     dotnet build "$REPO/$1" -c Release --nologo -v quiet > "$WORK/build.log" 2>&1 \
         || { tail -n 30 "$WORK/build.log" >&2; fail "$1 does not build"; }
 }
+# Publishes a project as packaging/build.sh publishes the game: self-contained for linux-x64, with the
+# game's ReadyToRun settings (one image of the program and the runtime's libraries, compiled ahead).
 publish_ready_to_run() {
     local project="$1" out="$2"
-    say "publishing $project with ReadyToRun code"
-    dotnet publish "$WORK/tree/$project" -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true \
+    say "publishing $project self-contained with ReadyToRun code"
+    dotnet publish "$WORK/tree/$project" -c Release -r linux-x64 --self-contained -p:SatelliteResourceLanguages=en \
+        -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true \
         -o "$out" --nologo -v quiet > "$WORK/publish.log" 2>&1 \
         || { tail -n 30 "$WORK/publish.log" >&2; fail "$project does not publish"; }
 }
 BUILD_KIND="dotnet build -c Release"
 if [[ "${READY_TO_RUN:-0}" == 1 ]]; then
-    BUILD_KIND="dotnet publish -c Release with ReadyToRun"
+    BUILD_KIND="dotnet publish -c Release, self-contained, with ReadyToRun code"
     mkdir -p "$WORK/tree"
     cp -r "$REPO/src" "$REPO/bench" "$REPO/assets" "$REPO"/Directory.*.props "$WORK/tree/"
     [[ -d "$REPO/packaging" ]] && cp -r "$REPO/packaging" "$WORK/tree/"   # the program's icon
