@@ -26,11 +26,14 @@ var fonts = source == null ? null : Task.Run(() => FrameRenderer.LoadFonts(sourc
 var game = new LearningTrainGame();
 var textures = catalog?.ContinueWith(read => StartUpPictures.Begin(game, read.Result), TaskContinuationOptions.OnlyOnRanToCompletion);
 
-var commandLine = DesktopCommandLine.ForGame();
-var parsed = commandLine.Parse(args);
-if (parsed.Errors.Count > 0) return Refuse(string.Join("; ", parsed.Errors.Select(e => e.Message.TrimEnd('.'))) + " (--help lists the options)");
-if (parsed.Action != null) return parsed.Invoke();   // help or version
-var options = commandLine.Read(parsed);
+var reading = DesktopCommandLine.ForGame().Parse(args);
+if (reading.Errors.Count > 0) return Refuse(string.Join("; ", reading.Errors) + " (--help lists the options)");
+if (reading.Reply != null)
+{
+    Console.Write(reading.Reply);
+    return 0;
+}
+var options = reading.Options!;
 if (OutputPaths.Problem(options) is { } unwritable) return Refuse(unwritable);
 if (catalog == null || fonts == null || textures == null)
 {

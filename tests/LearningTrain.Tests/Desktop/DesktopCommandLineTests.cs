@@ -9,10 +9,10 @@ public class DesktopCommandLineTests
 
     private static DesktopOptions Read(params string[] args)
     {
-        var parsed = CommandLine.Parse(args);
-        Assert.Empty(parsed.Errors);
-        Assert.Null(parsed.Action);
-        return CommandLine.Read(parsed);
+        var reading = CommandLine.Parse(args);
+        Assert.Empty(reading.Errors);
+        Assert.Null(reading.Reply);
+        return reading.Options!;
     }
 
     [Fact]
@@ -62,29 +62,55 @@ public class DesktopCommandLineTests
     }
 
     [Theory]
-    [InlineData("--seed", "many", "--seed")]
-    [InlineData("--scene", "Nowhere", "Nowhere")]
-    [InlineData("--exit-on-scene", "homescene", "homescene")]
-    [InlineData("--data-dir", "", "--data-dir")]
-    [InlineData("--state-file", " ", "--state-file")]
-    [InlineData("--capture", "", "--capture")]
-    [InlineData("--frame-stats", "yes please", "yes please")]
-    [InlineData("--colour", "red", "--colour")]
-    public void A_wrong_command_line_is_refused_with_a_message_naming_the_fault(string option, string value, string named)
+    [InlineData(new[] { "--seed", "many" }, "--seed needs a whole number")]
+    [InlineData(new[] { "--seed=" }, "--seed needs a whole number")]
+    [InlineData(new[] { "--scene", "Nowhere" }, "Nowhere")]
+    [InlineData(new[] { "--exit-on-scene", "homescene" }, "homescene")]
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir")]
+    [InlineData(new[] { "--state-file", " " }, "--state-file")]
+    [InlineData(new[] { "--capture", "" }, "--capture")]
+    [InlineData(new[] { "--frame-stats", "yes please" }, "yes please")]
+    [InlineData(new[] { "--mute=no" }, "--mute takes no value")]
+    [InlineData(new[] { "--colour", "red" }, "--colour")]
+    [InlineData(new[] { "-x" }, "-x")]
+    [InlineData(new[] { "--mute", "--seed" }, "--seed needs a value")]
+    [InlineData(new[] { "--seed", "1", "--seed=2" }, "--seed is given more than once")]
+    public void A_wrong_command_line_is_refused_with_a_message_naming_the_fault(string[] args, string named)
     {
-        var parsed = CommandLine.Parse(option, value);
-        Assert.NotEmpty(parsed.Errors);
-        Assert.Contains(parsed.Errors, e => e.Message.Contains(named, StringComparison.Ordinal));
+        var reading = CommandLine.Parse(args);
+        Assert.Null(reading.Options);
+        Assert.Contains(reading.Errors, e => e.Contains(named, StringComparison.Ordinal));
     }
 
     [Fact]
-    public void Help_lists_every_option()
+    public void Every_fault_is_told_at_once()
     {
-        var parsed = CommandLine.Parse("--help");
-        Assert.NotNull(parsed.Action);
-        var output = new StringWriter();
-        Assert.Equal(0, parsed.Invoke(new System.CommandLine.InvocationConfiguration { Output = output }));
-        foreach (var option in new[] { "--fullscreen", "--mute", "--seed", "--data-dir", "--state-file", "--exit-on-scene", "--scene", "--capture", "--frame-stats", "--verbose" })
-            Assert.Contains(option, output.ToString());
+        var reading = CommandLine.Parse("--colour", "--seed", "x", "--scene", "Moon");
+        Assert.Equal(3, reading.Errors.Count);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("-?")]
+    public void Help_lists_every_option_with_the_word_for_its_value_and_wins_over_faults(string ask)
+    {
+        var reading = CommandLine.Parse("--colour", ask);
+        Assert.Empty(reading.Errors);
+        var lines = reading.Reply!.Split('\n');
+        foreach (var option in new[] { "--fullscreen", "--mute", "--seed N", "--data-dir DIR", "--state-file FILE", "--exit-on-scene NAME", "--scene NAME", "--capture DIR", "--frame-stats", "--verbose", "--version" })
+            Assert.Contains(lines, l => l.TrimStart().StartsWith(option, StringComparison.Ordinal));
+        // The descriptions start in one column.
+        var columns = lines.Where(l => l.StartsWith("  -", StringComparison.Ordinal))
+            .Select(l => System.Text.RegularExpressions.Regex.Match(l, @"^  \S.*?\s{2,}(?=\S)").Length).Distinct();
+        Assert.True(Assert.Single(columns) > 4);
+    }
+
+    [Fact]
+    public void Version_is_the_games_own()
+    {
+        var reading = CommandLine.Parse("--version");
+        Assert.Empty(reading.Errors);
+        Assert.Matches(@"^Learning Train \d+\.\d+\.\d+\s*$", reading.Reply);
     }
 }
