@@ -197,6 +197,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         // Steps run as static lambdas with their state passed in: a capturing one would allocate every frame.
         Guard(static (host, elapsed) =>
         {
+            // A start-up frame uploads before its update too: the loading scene's first check then finds
+            // the home scene's pictures on the GPU when they were decoded in time, and home is the first frame drawn.
+            if (host._renderer is { StartUp: true }) host._textures.UploadSlices();
             host._keyboard.Act(host._toggleFullScreen, host._pressBack);
             host._sizing.Follow();
             host._frameStats?.UpdateStarted();
