@@ -13,7 +13,7 @@ public sealed class DesktopLog : IDisposable
 {
     private readonly object _lock = new();
     private readonly bool _verbose;
-    private readonly TextWriter _console;
+    private readonly TextWriter? _givenConsole;
     private StreamWriter? _file;
     private string? _lastLine;
     private int _repeats;
@@ -22,7 +22,7 @@ public sealed class DesktopLog : IDisposable
     {
         FilePath = path;
         _verbose = verbose;
-        _console = console ?? Console.Error;
+        _givenConsole = console;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -32,11 +32,14 @@ public sealed class DesktopLog : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _file = null;
-            _console.WriteLine($"Learning Train: the log file {path} cannot be written ({e.Message}); its lines come here instead");
+            Console.WriteLine($"Learning Train: the log file {path} cannot be written ({e.Message}); its lines come here instead");
         }
     }
 
     public string FilePath { get; }
+
+    // Standard error is set up only when a line goes there: a quiet run does not pay for the console at start-up.
+    private TextWriter Console => _givenConsole ?? System.Console.Error;
 
     /// <summary>Reads the game time for the stamp of each line (0 until the game runs).</summary>
     public Func<double> GameTime { get; set; } = () => 0;
@@ -69,7 +72,7 @@ public sealed class DesktopLog : IDisposable
             _lastLine = line;
             var stamped = Stamped(line);
             WriteFileOnly(stamped);
-            if (shownOnConsole) _console.WriteLine(stamped);
+            if (shownOnConsole) Console.WriteLine(stamped);
         }
     }
 
@@ -81,7 +84,7 @@ public sealed class DesktopLog : IDisposable
         var note = Stamped(_repeats == 1 ? "(the line above came once more)" : $"(the line above came {_repeats} more times)");
         _repeats = 0;
         WriteFileOnly(note);
-        if (shownOnConsole) _console.WriteLine(note);
+        if (shownOnConsole) Console.WriteLine(note);
     }
 
     private void WriteFileOnly(string text)
