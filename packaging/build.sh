@@ -50,6 +50,9 @@ publish() {
         --nologo -v quiet -o "$2" >"$STAGE/publish-$1.log" 2>&1 || { cat "$STAGE/publish-$1.log" >&2; fail "dotnet publish -r $1"; }
     # Documentation files of the libraries are for developers.
     find "$2" -maxdepth 1 -name '*.xml' -delete
+    # A parent's machine has no .NET: the program must carry its runtime, and say so in its settings.
+    grep -q '"includedFrameworks"' "$2/LearningTrain.runtimeconfig.json" \
+        || fail "the $1 program was published asking for an installed .NET runtime"
 }
 
 # credits DIR: the copyright file and the full lists of pictures, sounds and the font's licence.
