@@ -53,11 +53,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
     private bool _startSceneDone;
     private bool _exitRequested;
 
-    public DesktopHost(IGameDefinition game, Task<AssetCatalog> catalog, Task<GameFonts> fonts, Task<TextureStore> textures, DesktopOptions options, DesktopLog log, Func<int> gameNo)
+    public DesktopHost(IGameDefinition game, Task<AssetCatalog> catalog, Task<GameFonts> fonts, Task<StartUpWork> startUp, DesktopOptions options, DesktopLog log, Func<int> gameNo)
     {
         _game = game;
         (_assets, _fonts) = GameFiles.Read(catalog, fonts);
-        _textures = textures.GetAwaiter().GetResult();
+        var begun = startUp.GetAwaiter().GetResult();
+        _textures = begun.Textures;
         var assets = _assets;
         _options = options;
         _log = log;
@@ -74,7 +75,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         var settings = _settings = new JsonSettingsStore(Path.Combine(options.DataDir, "settings.json"), log.Write, SlowSaves.Options(log.Write) with { SaveInBackground = true });
         _sizing = new WindowSizing(_graphics, Window, settings, options.FullScreen);
         game.ResetProcessState();
-        Runtime = new GameRuntime(this, assets, settings, game.BuildList, new ComponentTypes(game.ComponentAssemblies.ToArray()), options.Seed);
+        Runtime = new GameRuntime(this, assets, settings, game.BuildList, begun.FirstScenes.Types, options.Seed);
+        Runtime.Scenes.Loader.TakeParsedScenes(begun.FirstScenes);
         log.GameTime = () => Runtime.Time.Now;
         Runtime.Log.AddSink(log.Write, log.Trace);
         Runtime.StepFailed += OnStepFailed;

@@ -24,7 +24,7 @@ var catalog = source == null ? null : Task.Run(() => new AssetCatalog(source));
 var fonts = source == null ? null : Task.Run(() => FrameRenderer.LoadFonts(source));
 // The first scenes' pictures start decoding as soon as the catalogue is read.
 var game = new LearningTrainGame();
-var textures = catalog?.ContinueWith(read => StartUpPictures.Begin(game, read.Result), TaskContinuationOptions.OnlyOnRanToCompletion);
+var startUp = catalog?.ContinueWith(read => StartUpPictures.Begin(game, read.Result), TaskContinuationOptions.OnlyOnRanToCompletion);
 
 var reading = DesktopCommandLine.ForGame().Parse(args);
 if (reading.Errors.Count > 0) return Refuse(string.Join("; ", reading.Errors) + " (--help lists the options)");
@@ -35,14 +35,14 @@ if (reading.Reply != null)
 }
 var options = reading.Options!;
 if (OutputPaths.Problem(options) is { } unwritable) return Refuse(unwritable);
-if (catalog == null || fonts == null || textures == null)
+if (catalog == null || fonts == null || startUp == null)
 {
     Console.Error.WriteLine(string.IsNullOrEmpty(chosenAssets)
         ? "Learning Train: the game's assets folder was not found next to the program or above the working folder"
         : $"Learning Train: LEARNINGTRAIN_ASSETS names \"{chosenAssets}\", which is not an assets folder (it has no scenes folder)");
     return 2;
 }
-return Run(options, screenCheck, game, catalog, fonts, textures);
+return Run(options, screenCheck, game, catalog, fonts, startUp);
 
 static int Refuse(string usageError)
 {
@@ -50,7 +50,7 @@ static int Refuse(string usageError)
     return 2;
 }
 
-static int Run(DesktopOptions options, Task<string?> screenCheck, LearningTrainGame game, Task<AssetCatalog> catalog, Task<GameFonts> fonts, Task<TextureStore> textures)
+static int Run(DesktopOptions options, Task<string?> screenCheck, LearningTrainGame game, Task<AssetCatalog> catalog, Task<GameFonts> fonts, Task<StartUpWork> startUp)
 {
     using var log = new DesktopLog(Path.Combine(options.DataDir, "learningtrain.log"), options.Verbose);
 
@@ -66,7 +66,7 @@ static int Run(DesktopOptions options, Task<string?> screenCheck, LearningTrainG
         }
         XErrorCounter.Install();
         // The window library starts while the game files are still being read; the host waits for them.
-        host = new DesktopHost(game, catalog, fonts, textures, options, log, () => StaticValues.gameNo);
+        host = new DesktopHost(game, catalog, fonts, startUp, options, log, () => StaticValues.gameNo);
         host.Run();
     }
     catch (Exception e) when (e is AssetException or SceneLoadException)

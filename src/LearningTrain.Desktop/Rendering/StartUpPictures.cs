@@ -4,6 +4,9 @@ using LearningTrain.Engine.Scenes;
 
 namespace LearningTrain.Desktop.Rendering;
 
+/// <summary>What the start-up began before the engine exists: the picture store, with the first scenes' pictures decoding, and the loader that parsed those scenes.</summary>
+public sealed record StartUpWork(TextureStore Textures, SceneLoader FirstScenes);
+
 /// <summary>The pictures the first scenes open with, decoded on worker threads while the window opens.</summary>
 public static class StartUpPictures
 {
@@ -15,9 +18,9 @@ public static class StartUpPictures
     /// their first frames only upload it (see <see cref="TextureStore.PreloadForStartUp"/>); of the scenes
     /// before home only the small pictures, since home covers them after a frame or two. Needs no
     /// engine: it starts as soon as the catalogue is read. A file that cannot be read is left for the
-    /// scene load to report.
+    /// scene load to report. The engine builds the scenes parsed here without reading their files again.
     /// </summary>
-    public static TextureStore Begin(IGameDefinition game, AssetCatalog assets)
+    public static StartUpWork Begin(IGameDefinition game, AssetCatalog assets)
     {
         var textures = new TextureStore(new PictureDecoder(assets.Source, DrawnSizes.Read(assets.Source)));
         var loader = new SceneLoader(assets, new ComponentTypes(game.ComponentAssemblies.ToArray()));
@@ -34,6 +37,6 @@ public static class StartUpPictures
                 break;
             }
         }
-        return textures;
+        return new StartUpWork(textures, loader);
     }
 }

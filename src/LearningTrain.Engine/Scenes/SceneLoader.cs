@@ -42,6 +42,21 @@ public sealed class SceneLoader
 
     private GameRuntime Runtime => _runtime ?? throw new InvalidOperationException("this scene loader only parses scene files");
 
+    /// <summary>The component classes this loader's scenes may name.</summary>
+    public ComponentTypes Types => _types;
+
+    /// <summary>
+    /// Takes the scenes another loader has parsed from the same game files with the same component
+    /// classes (a desktop start-up parses the first scenes on a worker before the engine exists), so
+    /// their files are not read and parsed a second time.
+    /// </summary>
+    public void TakeParsedScenes(SceneLoader other)
+    {
+        if (other._assets != _assets || other._types != _types)
+            throw new ArgumentException("the other loader reads other game files or other component classes", nameof(other));
+        foreach (var (name, scene) in other._parsed) _parsed.TryAdd(name, scene);
+    }
+
     /// <summary>A parsed scene, ready to build: its objects and the textures it draws.</summary>
     public sealed class ParsedScene
     {

@@ -42,6 +42,24 @@ public class AssetSetTests
     }
 
     [Fact]
+    public void The_engine_builds_a_scene_parsed_before_it_ran_without_parsing_it_again()
+    {
+        var game = new LearningTrainGame();
+        var host = new HeadlessHost(game);
+        var loader = host.Runtime.Scenes.Loader;
+        var early = new SceneLoader(host.Runtime.Assets, loader.Types);
+        var parsed = early.Parse("HomeScene");
+        loader.TakeParsedScenes(early);
+        Assert.Same(parsed, loader.Parse("HomeScene"));
+        host.Runtime.Scenes.LoadNow("HomeScene");
+        Assert.Equal("HomeScene", host.Scene);
+        Assert.NotNull(host.Runtime.MainCamera);
+        // Scenes parsed with other component classes could name other types: they are not taken.
+        var other = new SceneLoader(host.Runtime.Assets, new ComponentTypes(game.ComponentAssemblies.ToArray()));
+        Assert.Throws<ArgumentException>(() => loader.TakeParsedScenes(other));
+    }
+
+    [Fact]
     public void Every_letter_has_at_least_four_pictures_whose_words_start_with_it_and_a_spoken_word_each()
     {
         var letters = JsonSerializer.Deserialize<Dictionary<string, string[]>>(File.ReadAllText(Path.Combine(Folder, "sprites/letters/letters.json")))!;
