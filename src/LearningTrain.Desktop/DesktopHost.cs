@@ -35,10 +35,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
     private readonly DesktopLog _log;
     private readonly TextureStore _textures;
     private readonly StateFileWriter? _stateFile;
-    private readonly List<string> _capturePaths = new();
-    private readonly CaptureFiles _captureFiles;
-    private RenderTarget2D? _captureTarget;
-    private SpriteBatch? _captureBlit;
+    private readonly ScreenCapture _capture;
     private readonly FrameMonitor? _frameStats;
     private readonly JsonSettingsStore _settings;
     private readonly DrawList _drawList = new();
@@ -62,7 +59,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         var assets = _assets;
         _options = options;
         _log = log;
-        _captureFiles = new CaptureFiles(log.Write);
+        _capture = new ScreenCapture(log.Write);
 
         _graphics = new GraphicsDeviceManager(this) { SynchronizeWithVerticalRetrace = true };
         // Start-up frames run back to back, each uploading what has been decoded, so the home scene shows
@@ -149,7 +146,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         }
     }
 
-    public void CaptureScreen(string path) => _capturePaths.Add(path);
+    public void CaptureScreen(string path) => _capture.Ask(path);
 
     public Task PreloadTexture(LearningTrain.Engine.Assets.Texture texture) => _textures.Preload(texture);
 
@@ -221,11 +218,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
             host._frameStats?.DrawStarted();
             var background = host.Runtime.MainCamera?.backgroundColor ?? new Rgba(0.12f, 0.16f, 0.21f);
             var items = host._drawList.Build(host.Runtime);
-            bool capturing = host._capturePaths.Count > 0;
-            if (capturing) host.GraphicsDevice.SetRenderTarget(host.CaptureTarget());
+            bool capturing = host._capture.Begin(host.GraphicsDevice);
             bool waited = renderer.Draw(items, background, host._sizing.View);
             host._frameStats?.DrawEnded(items, waited);
-            if (capturing) host.ShowAndSaveCapture();
+            if (capturing) host._capture.End(host.GraphicsDevice, host._sizing.View);
         }, _renderer);
         base.Draw(gameTime);
         if (!_exitRequested && _options.ExitOnScene != null && Runtime.Scenes.ActiveSceneName == _options.ExitOnScene && FatalError == null)
@@ -241,9 +237,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         _stopSignals.Dispose();
         _sizing.Remember();
         _settings.Dispose();   // the last save lands before the program ends
-        _captureFiles.Finish();
-        _captureTarget?.Dispose();
-        _captureBlit?.Dispose();
+        _capture.Dispose();
         _renderer?.Dispose();
         _textures.Dispose();
         (_audio as SoundDevice)?.Dispose();
@@ -315,54 +309,5 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game, IHost
         recorder.MarkKeepAlive();
         recorder.AddComponent<CaptureScreenshotScript>().folder = folder;
         _log.Write($"capturing every frame to {folder}");
-    }
-
-    /// <summary>
-    /// A frame to be saved is drawn into a picture of the window's size rather than straight into the
-    /// window: what the window holds is not to be trusted while the window is still being mapped or
-    /// resized, or when another window covers it.
-    /// </summary>
-    private RenderTarget2D CaptureTarget()
-    {
-        var pp = GraphicsDevice.PresentationParameters;
-        if (_captureTarget == null || _captureTarget.Width != pp.BackBufferWidth || _captureTarget.Height != pp.BackBufferHeight)
-        {
-            _captureTarget?.Dispose();
-            _captureTarget = new RenderTarget2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.None);
-        }
-        return _captureTarget;
-    }
-
-    /// <summary>Puts the captured frame on the screen, then saves its view.</summary>
-    private void ShowAndSaveCapture()
-    {
-        var target = _captureTarget!;
-        GraphicsDevice.SetRenderTarget(null);
-        _captureBlit ??= new SpriteBatch(GraphicsDevice);
-        _captureBlit.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _captureBlit.Draw(target, Vector2.Zero, Color.White);
-        _captureBlit.End();
-        SaveCaptures(target);
-    }
-
-    private void SaveCaptures(RenderTarget2D target)
-    {
-        var placed = _sizing.View;
-        int width = (int)placed.Size.X, height = (int)placed.Size.Y;
-        if (width <= 0 || height <= 0 || placed.Offset.X + width > target.Width || placed.Offset.Y + height > target.Height)
-        {
-            _capturePaths.Clear();
-            return;
-        }
-        var full = new NumVector2(target.Width, target.Height);
-        var pixels = new byte[target.Width * target.Height * 4];
-        target.GetData(pixels);
-        var view = new byte[width * height * 4];
-        int x0 = (int)placed.Offset.X, y0 = (int)placed.Offset.Y, fullStride = (int)full.X * 4;
-        for (int y = 0; y < height; y++)
-            Buffer.BlockCopy(pixels, (y0 + y) * fullStride + x0 * 4, view, y * width * 4, width * 4);
-        for (int i = 3; i < view.Length; i += 4) view[i] = 255;
-        _captureFiles.Save(_capturePaths.ToArray(), view, width, height);
-        _capturePaths.Clear();
     }
 }
