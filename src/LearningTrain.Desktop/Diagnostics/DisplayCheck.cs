@@ -32,24 +32,41 @@ public static class DisplayCheck
         return serverAnswers(display) ? null : $"the display {display} does not answer (no X server there), so the window cannot be opened";
     }
 
-    /// <summary>Opens and closes a connection to the X server; true when it answers, or when X cannot be asked.</summary>
+    /// <summary>How long a refused connection is tried again: a server that has only just started may turn the first one away.</summary>
+    private static readonly TimeSpan RetryTime = TimeSpan.FromSeconds(0.3);
+
+    /// <summary>
+    /// Opens and closes a connection to the X server; true when it answers, or when X cannot be asked. It
+    /// asks on a thread of its own: the start's pictures keep the worker threads busy, and a wait for a
+    /// free one must not count against the server's answer time.
+    /// </summary>
     private static bool XServerAnswers(string display)
     {
-        var ask = Task.Run(() =>
+        bool answered = false;
+        var ask = new Thread(() =>
         {
             try
             {
-                var connection = XOpenDisplay(display);
-                if (connection == IntPtr.Zero) return false;
-                XCloseDisplay(connection);
-                return true;
+                long giveUp = Environment.TickCount64 + (long)RetryTime.TotalMilliseconds;
+                while (!answered)
+                {
+                    var connection = XOpenDisplay(display);
+                    if (connection != IntPtr.Zero)
+                    {
+                        XCloseDisplay(connection);
+                        answered = true;
+                    }
+                    else if (Environment.TickCount64 >= giveUp) return;
+                    else Thread.Sleep(50);
+                }
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {
-                return true;
+                answered = true;
             }
-        });
-        return ask.Wait(AnswerTime) && ask.Result;
+        }) { IsBackground = true, Name = "X server check" };
+        ask.Start();
+        return ask.Join(AnswerTime) && answered;
     }
 
     [DllImport("libX11.so.6", CharSet = CharSet.Ansi)]
