@@ -138,10 +138,18 @@ public sealed class TextureStore : IDisposable
         }
     }
 
-    /// <summary>True when the picture is stored smaller than the view now wants it: it is made again.</summary>
+    /// <summary>
+    /// True when the picture is stored smaller than the view now wants it: it is made again. One already
+    /// large enough counts as made for this view from then on, so each picture is asked once per view size.
+    /// </summary>
     private bool WantsSharper(Entry entry)
-        => entry.Scale < ViewScale && entry.Stored != (entry.Texture.Width, entry.Texture.Height)
-           && _decoder.StoredSize(entry.Texture, ViewScale).Width > entry.Stored.Width;
+    {
+        if (entry.Scale >= ViewScale) return false;
+        if (entry.Stored != (entry.Texture.Width, entry.Texture.Height)
+            && _decoder.StoredSize(entry.Texture, ViewScale).Width > entry.Stored.Width) return true;
+        entry.Scale = ViewScale;
+        return false;
+    }
 
     /// <summary>Starts making a picture again for the larger view; it replaces the old one once uploaded.</summary>
     private void MakeSharper(EngineTexture texture)
@@ -342,9 +350,9 @@ public sealed class TextureStore : IDisposable
     private sealed class Entry(EngineTexture texture, Task<DecodedPicture?> decoding, (int Width, int Height) stored, float scale, StripQueue? strips = null)
     {
         public EngineTexture Texture { get; } = texture;
-        /// <summary>The size the picture is stored at, and the view scale it was made for.</summary>
+        /// <summary>The size the picture is stored at, and the largest view scale it is good for.</summary>
         public (int Width, int Height) Stored { get; } = stored;
-        public float Scale { get; } = scale;
+        public float Scale = scale;
         public Task<DecodedPicture?> Decoding { get; } = decoding;
         public StripQueue? Strips { get; } = strips;
         public bool HasRowsReady => Strips?.HasStrip ?? Decoding.IsCompleted;
